@@ -1,0 +1,228 @@
+namespace Shopfront.Platform;
+
+/// <summary>
+/// A named tree of objects built by code. The scene keeps its components in one list ordered
+/// by start order, then by the order they were added, and runs their start and frame steps.
+/// </summary>
+public sealed class Scene
+{
+    internal readonly List<SceneObject> roots = new();
+    private readonly List<Component> components = new();
+    private readonly List<Component> pendingStarts = new();
+    private readonly Dictionary<Type, int> startOrder = new();
+    private long sequence;
+    private bool componentsDirty;
+
+    internal Scene(string name, Engine engine)
+    {
+        Name = name;
+        Engine = engine;
+    }
+
+    public string Name { get; }
+
+    public Engine Engine { get; }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>True once the scene has been activated (its create steps ran).</summary>
+    public bool IsActivated { get; private set; }
+
+    /// <summary>Makes a new root object.</summary>
+    public SceneObject CreateRoot(string name, string tag = "")
+    {
+        var o = new SceneObject(name, tag) { scene = this };
+        roots.Add(o);
+        if (IsActivated) Hierarchy.Show(o);
+        return o;
+    }
+
+    /// <summary>A builder for a new root object: <c>scene.Build("Ui", ui =&gt; ui.Child(...))</c>.</summary>
+    public SceneObject Build(string name, Action<ObjectBuilder>? build = null)
+    {
+        var o = new SceneObject(name) { scene = this };
+        roots.Add(o);
+        build?.Invoke(new ObjectBuilder(o));
+        if (IsActivated && o.ActiveSelf) Hierarchy.Show(o);
+        return o;
+    }
+
+    /// <summary>
+    /// Declares that components of these types start (and step) before all others, in this order.
+    /// Types not named keep order 0 and the order they were added; see <see cref="SetStartOrder"/> for finer bands.
+    /// </summary>
+    public void DeclareStartOrder(params Type[] types)
+    {
+        for (int i = 0; i < types.Length; i++) SetStartOrder(types[i], -10_000 + i);
+    }
+
+    /// <summary>Sets the start-order rank of a component type: lower ranks start first; unnamed types have 0.</summary>
+    public void SetStartOrder(Type type, int rank)
+    {
+        startOrder[type] = rank;
+        foreach (var c in components) if (c.GetType() == type) c.startOrder = rank;
+        componentsDirty = true;
+    }
+
+    public int StartOrderOf(Type type) => startOrder.TryGetValue(type, out var r) ? r : 0;
+
+    internal void Register(Component c)
+    {
+        if (c.sequence != 0 && components.Contains(c)) return;
+        c.sequence = ++sequence;
+        c.startOrder = StartOrderOf(c.GetType());
+        components.Add(c);
+        componentsDirty = true;
+    }
+
+    internal void QueueStart(Component c) => pendingStarts.Add(c);
+
+    /// <summary>Runs the create and shown steps of every object active at load, in builder order.</summary>
+    internal void Activate()
+    {
+        if (IsActivated) return;
+        IsActivated = true;
+        foreach (var r in roots.ToArray())
+            if (r.ActiveSelf && !r.ActiveInHierarchy) Hierarchy.Show(r);
+    }
+
+    internal void RunPendingStarts()
+    {
+        while (pendingStarts.Count > 0)
+        {
+            var batch = pendingStarts.ToArray();
+            pendingStarts.Clear();
+            Array.Sort(batch, CompareOrder);
+            foreach (var c in batch)
+            {
+                if (c.destroyed || c.started) continue;
+                if (c.owner is not { activeInHierarchy: true }) { c.startQueued = false; continue; }
+                c.RunStart();
+            }
+        }
+    }
+
+    private static int CompareOrder(Component a, Component b)
+    {
+        int r = a.startOrder.CompareTo(b.startOrder);
+        return r != 0 ? r : a.sequence.CompareTo(b.sequence);
+    }
+
+    internal void RunFrame()
+    {
+        if (componentsDirty)
+        {
+            components.RemoveAll(c => c.destroyed);
+            components.Sort(CompareOrder);
+            componentsDirty = false;
+        }
+        int n = components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = components[i];
+            if (c.started && !c.destroyed && c.shownNotified && c.owner is { activeInHierarchy: true })
+                c.OnFrame();
+        }
+    }
+
+    internal void NotifyAppPause(bool paused)
+    {
+        foreach (var c in components.ToArray())
+            if (!c.destroyed && c.created) c.OnAppPause(paused);
+    }
+
+    internal void MarkComponentsDirty() => componentsDirty = true;
+
+    /// <summary>The first object with this name, pre-order over the roots, hidden ones included; null if none.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var r in roots)
+        {
+            var f = FindIn(r, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject o, string name)
+    {
+        if (o.Name == name) return o;
+        foreach (var c in o.Children)
+        {
+            var f = FindIn(c, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>An object by slash path from a root, such as "Ui/Panel_POP/TextPop".</summary>
+    public SceneObject? FindPath(string path)
+    {
+        int slash = path.IndexOf('/');
+        string rootName = slash < 0 ? path : path[..slash];
+        foreach (var r in roots)
+        {
+            if (r.Name != rootName) continue;
+            if (slash < 0) return r;
+            var f = r.Find(path[(slash + 1)..]);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every object carrying this tag, pre-order, hidden ones included.</summary>
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var r in roots)
+        {
+            if (r.Tag == tag) list.Add(r);
+            list.AddRange(r.DescendantsWithTag(tag));
+        }
+        return list;
+    }
+
+    /// <summary>The first component of type T in the scene, pre-order, hidden objects included.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var r in roots)
+        {
+            var l = r.ComponentsInDescendants<T>();
+            if (l.Count > 0) return l[0];
+        }
+        return null;
+    }
+
+    /// <summary>Takes the scene down: hidden steps for what is shown, everything destroyed except objects that survive the load.</summary>
+    internal List<SceneObject> Unload()
+    {
+        var survivors = new List<SceneObject>();
+        foreach (var r in roots.ToArray())
+        {
+            if (r.SurvivesSceneLoad) { survivors.Add(r); continue; }
+            r.Destroy();
+        }
+        roots.Clear();
+        components.Clear();
+        pendingStarts.Clear();
+        return survivors;
+    }
+
+    internal void Adopt(SceneObject survivor)
+    {
+        survivor.AttachToScene(this);
+        roots.Add(survivor);
+    }
+
+    public int ObjectCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in roots) n += 1 + r.Descendants().Count;
+            return n;
+        }
+    }
+
+    public override string ToString() => Name;
+}
