@@ -136,6 +136,26 @@ public sealed class EngineServices
 
     public ITextMeasurer TextMeasurer { get; set; } = EstimatedTextMeasurer.Instance;
 
+    public ISpriteCatalog Sprites { get; set; } = new MemorySpriteCatalog();
+
     /// <summary>The folder for the save file and other player data.</summary>
     public string DataDirectory { get; set; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "shopfront-data");
+}
+
+/// <summary>Sprite names and their natural sizes in canvas units (an SVG's viewBox size).</summary>
+public interface ISpriteCatalog
+{
+    bool TryGetSize(string name, out System.Numerics.Vector2 size);
+
+    IEnumerable<string> Names { get; }
+}
+
+/// <summary>Sprites known by name only, for tests.</summary>
+public sealed class MemorySpriteCatalog : ISpriteCatalog
+{
+    public Dictionary<string, System.Numerics.Vector2> Sizes { get; } = new(StringComparer.Ordinal);
+
+    public bool TryGetSize(string name, out System.Numerics.Vector2 size) => Sizes.TryGetValue(name, out size);
+
+    public IEnumerable<string> Names => Sizes.Keys;
 }
