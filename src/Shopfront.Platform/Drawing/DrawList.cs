@@ -114,7 +114,7 @@ public sealed class DrawList
     private readonly List<Rect> clips = new();
     private int count;
     private int sequence;
-    private static readonly CommandOrder Order = new();
+    private static readonly Comparison<DrawCommand> Order = CompareCommands;
 
     public int Count => count;
 
@@ -148,9 +148,10 @@ public sealed class DrawList
     {
         Clear();
         if (scene == null) return;
-        foreach (var root in scene.Roots)
-            if (root.ActiveInHierarchy) Walk(root, Matrix3x2.Identity, root.Layer, -1, 1f);
-        Array.Sort(commands, 0, count, Order);
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveInHierarchy) Walk(roots[i], Matrix3x2.Identity, roots[i].Layer, -1, 1f);
+        commands.AsSpan(0, count).Sort(Order);
     }
 
     private void Walk(SceneObject o, Matrix3x2 parentWorld, int parentLayer, int clip, float alpha)
@@ -180,14 +181,11 @@ public sealed class DrawList
             if (kids[i].ActiveInHierarchy) Walk(kids[i], world, layer, childClip, alpha);
     }
 
-    private sealed class CommandOrder : IComparer<DrawCommand>
+    private static int CompareCommands(DrawCommand a, DrawCommand b)
     {
-        public int Compare(DrawCommand a, DrawCommand b)
-        {
-            int r = a.Layer.CompareTo(b.Layer);
-            if (r != 0) return r;
-            r = a.Depth.CompareTo(b.Depth);
-            return r != 0 ? r : a.Sequence.CompareTo(b.Sequence);
-        }
+        int r = a.Layer.CompareTo(b.Layer);
+        if (r != 0) return r;
+        r = a.Depth.CompareTo(b.Depth);
+        return r != 0 ? r : a.Sequence.CompareTo(b.Sequence);
     }
 }
