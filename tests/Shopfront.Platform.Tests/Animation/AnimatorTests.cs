@@ -174,4 +174,16 @@ public class AnimatorTests
         var e = Assert.Throws<FormatException>(() => AnimationSet.Parse(json));
         Assert.Contains(mentioned, e.Message);
     }
+
+    [Fact]
+    public void Playing_allocates_nothing_per_frame()
+    {
+        var a = Show(Wave(loop: true));
+        a.Play("Wave");
+        f.Step(40);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(64);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(Vector2.Zero, body.LocalPosition);
+    }
 }
