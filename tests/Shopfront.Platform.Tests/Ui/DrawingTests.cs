@@ -62,4 +62,24 @@ public class DrawingTests
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Draw_order_is_layer_then_depth_then_hierarchy()
+    {
+        // (layer, depth) per object in hierarchy order, enough of them to need several merge passes
+        var specs = Enumerable.Range(0, 37).Select(i => (Layer: i * 7 % 4, Depth: i * 5 % 3 - 1)).ToArray();
+        var host = UiHost.Create(ui =>
+        {
+            for (int i = 0; i < specs.Length; i++)
+            {
+                var (layer, depth) = specs[i];
+                ui.Child("R" + i, r => r.Layer(layer).Rect(Color.White, i + 1, 1).Depth(depth));
+            }
+        });
+        var list = new DrawList();
+        host.Engine.BuildDrawList(list);
+
+        var expected = Enumerable.Range(0, specs.Length).OrderBy(i => specs[i].Layer).ThenBy(i => specs[i].Depth).ThenBy(i => i);
+        Assert.Equal(expected.Select(i => (float)(i + 1)), list.Commands.ToArray().Select(c => c.Size.X));
+    }
 }
