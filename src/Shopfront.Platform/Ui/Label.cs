@@ -26,7 +26,7 @@ public enum TextVAlign : byte
 /// the label's alpha times the group alpha, and the backend multiplies the two.
 /// </para>
 /// </summary>
-public sealed class Label : Component, IDrawable, IWidget
+public sealed class Label : Component, IDrawable, IWidget, IColorTarget
 {
     private string text = "";
     private Color color = Color.White;

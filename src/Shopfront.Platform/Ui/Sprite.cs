@@ -6,7 +6,7 @@ namespace Shopfront.Platform;
 /// A named SVG sprite stretched over <see cref="Size"/> (its natural size when Size is zero),
 /// tinted by <see cref="Color"/>. A border nine-slices it for panels; a fill crops it for bars and timers.
 /// </summary>
-public sealed class Sprite : Component, IDrawable, IWidget
+public sealed class Sprite : Component, IDrawable, IWidget, IColorTarget, ISpriteTarget
 {
     private float fillAmount = 1f;
 
@@ -80,7 +80,7 @@ public sealed class Sprite : Component, IDrawable, IWidget
 }
 
 /// <summary>A plain coloured rectangle: dimmers, bars, separators.</summary>
-public sealed class RectWidget : Component, IDrawable, IWidget
+public sealed class RectWidget : Component, IDrawable, IWidget, IColorTarget
 {
     public Vector2 Size { get; set; }
 
@@ -112,7 +112,7 @@ public sealed class RectWidget : Component, IDrawable, IWidget
 }
 
 /// <summary>Multiplies the alpha of everything drawn on its object and below; at zero the subtree is neither drawn nor pressable.</summary>
-public sealed class AlphaGroup : Component, IAlphaGroup
+public sealed class AlphaGroup : Component, IAlphaGroup, IAlphaTarget
 {
     private float alpha = 1f;
 
