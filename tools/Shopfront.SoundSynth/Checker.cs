@@ -9,7 +9,7 @@ namespace Shopfront.SoundSynth;
 public static class Checker
 {
     public const double EffectPeakMaxDb = -5.0;
-    public const double EffectPeakMinDb = -7.5;
+    public const double EffectPeakMinDb = -12.0;
     public const double LoopPeakMaxDb = -1.0;
     public const double EffectMaxSeconds = 1.2;
     public const double EdgeMax = 0.01;

@@ -52,7 +52,7 @@ static class Readme
         sb.Append("Clips are addressed by file name without extension. Effect sound N is `effect_NN` (two digits); ");
         sb.Append($"numbers {string.Join(", ", Catalog.ClickFillers)} are not played by the game and hold the button click. ");
         sb.Append("Weather kind K (0 basic, 1 rain, 2 dust, 3 hot, 4 poison) is `weather_K`. The shop's music is `music_store`.\n\n");
-        sb.Append("Effects are 44.1 kHz mono at a -6 dBFS peak; weather loops 44.1 kHz mono, 10 s; the music loop 22.05 kHz stereo.\n\n");
+        sb.Append("Effects are 44.1 kHz mono at a -6 dBFS peak (dense ones, such as the buzz and the horns, are held to -13 dBFS RMS and so peak lower); weather loops 44.1 kHz mono, 10 s; the music loop 22.05 kHz stereo.\n\n");
         sb.Append("| file | length s | peak dBFS | RMS dBFS | what it is |\n|---|---|---|---|---|\n");
         foreach (var c in Catalog.All)
         {

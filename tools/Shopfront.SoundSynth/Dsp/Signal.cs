@@ -122,9 +122,11 @@ public static class Signal
 
     /// <summary>
     /// Finishes a one-shot: drops the silent tail, fades the last few milliseconds to zero, a short
-    /// fade-in guards the first samples, then sets the peak level.
+    /// fade-in guards the first samples, then sets the peak level. Dense sounds (a held buzz or
+    /// horn) would sound much louder than a click at the same peak, so the level is also held
+    /// down until the RMS is no more than <paramref name="maxRmsDb"/>.
     /// </summary>
-    public static float[] FinishOneShot(this float[] x, int sampleRate, double peakDb, double silenceDb = -66)
+    public static float[] FinishOneShot(this float[] x, int sampleRate, double peakDb, double maxRmsDb = 0, double silenceDb = -66)
     {
         double floor = FromDb(silenceDb) * Peak(x);
         int end = x.Length;
@@ -137,7 +139,10 @@ public static class Signal
         int fadeIn = Math.Min(y.Length / 4, sampleRate / 1000);
         for (int i = 0; i < fadeIn; i++)
             y[i] *= (float)(0.5 - 0.5 * Math.Cos(Math.PI * i / fadeIn));
-        return y.NormalizeTo(peakDb);
+        y.NormalizeTo(peakDb);
+        double rms = Rms(y);
+        if (rms > FromDb(maxRmsDb)) y.Gain(FromDb(maxRmsDb) / rms);
+        return y;
     }
 
     /// <summary>

@@ -3,11 +3,15 @@ using static Shopfront.SoundSynth.Sounds.Instruments;
 
 namespace Shopfront.SoundSynth.Sounds;
 
-/// <summary>The one-shot effect sounds, 44.1 kHz mono, each finished to a -6 dBFS peak.</summary>
+/// <summary>
+/// The one-shot effect sounds, 44.1 kHz mono, each finished to a -6 dBFS peak (a little lower
+/// for the dense ones, so they do not stand out over the short clicks and chimes).
+/// </summary>
 public static class EffectSounds
 {
     public const int Rate = 44100;
     public const double PeakDb = -6.0;
+    public const double MaxRmsDb = -13.0;
 
     private static double M(double note) => Osc.MidiToHz(note);
 
@@ -16,7 +20,7 @@ public static class EffectSounds
     {
         var bus = new Track((int)(seconds * Rate), Rate, loop: false);
         build(bus);
-        return bus.Samples.FinishOneShot(Rate, PeakDb);
+        return bus.Samples.FinishOneShot(Rate, PeakDb, MaxRmsDb);
     }
 
     /// <summary>A window opening: a soft rising "bloop" with a breath of air and a faint ping.</summary>
@@ -79,8 +83,8 @@ public static class EffectSounds
         for (int i = 0; i < arp.Length; i++) bus.Add(0.075 * i, Horn(Rate, M(arp[i]), 0.06, shortNote), 0.5);
         var held = new Adsr(0.01, 0.25, 0.6, 0.3);
         foreach (var n in new double[] { 76, 79, 84 }) bus.Add(0.225, Horn(Rate, M(n), 0.35, held), n == 84 ? 0.5 : 0.3);
-        double[] sparkle = [96, 100, 103, 108];
-        for (int i = 0; i < sparkle.Length; i++) bus.Add(0.26 + 0.05 * i, Bell(Rate, M(sparkle[i]), 0.1, 0.3), 0.12);
+        double[] sparkle = [88, 91, 96, 100];
+        for (int i = 0; i < sparkle.Length; i++) bus.Add(0.26 + 0.05 * i, Bell(Rate, M(sparkle[i]), 0.1, 0.3), 0.14);
     });
 
     /// <summary>A building goes up: three hammer knocks and a settling thump.</summary>

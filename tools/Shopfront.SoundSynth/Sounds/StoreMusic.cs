@@ -111,8 +111,12 @@ public static class StoreMusic
             {
                 foreach (var k in keys)
                 {
-                    send.Add(Time(barBeat), Instruments.Pad(Rate, Osc.MidiToHz(k), 3.6 * Beat, 7), 0.05, -0.6);
-                    send.Add(Time(barBeat), Instruments.Pad(Rate, Osc.MidiToHz(k), 3.6 * Beat, -7), 0.05, 0.6);
+                    var up = Instruments.Pad(Rate, Osc.MidiToHz(k), 3.6 * Beat, 7);
+                    var down = Instruments.Pad(Rate, Osc.MidiToHz(k), 3.6 * Beat, -7);
+                    dry.Add(Time(barBeat), up, 0.04, -0.6);
+                    dry.Add(Time(barBeat), down, 0.04, 0.6);
+                    send.Add(Time(barBeat), up, 0.04, -0.6);
+                    send.Add(Time(barBeat), down, 0.04, 0.6);
                 }
             }
 

@@ -107,7 +107,15 @@ public static class WeatherSounds
     public static float[] Dust()
     {
         var rng = new Rng(202);
-        var gust = Curves.PeriodicWander(rng, Length, 7, 0.15, 1.0);
+        // Two or three gusts per loop: slow sines with whole cycles per loop, roughened by a wander.
+        var wander = Curves.PeriodicWander(rng, Length, 11, -0.15, 0.15);
+        double p2 = rng.Range(0, 2 * Math.PI), p3 = rng.Range(0, 2 * Math.PI);
+        var gust = new float[Length];
+        for (int i = 0; i < Length; i++)
+        {
+            double u = 2 * Math.PI * i / Length;
+            gust[i] = (float)Math.Clamp(0.55 + 0.25 * Math.Sin(2 * u + p2) + 0.2 * Math.Sin(3 * u + p3) + wander[i], 0.3, 1.0);
+        }
         var centre = Curves.PeriodicWander(rng, Length, 6, 250, 900);
         var centre2 = Curves.PeriodicWander(rng, Length, 5, 600, 1500);
         var whistle = Signal.Periodic(rng.WhiteBlock(Length), x => BandPassFollowing(x, centre, 4.0));
@@ -146,7 +154,7 @@ public static class WeatherSounds
         (double centre, double pulseHz, int swells)[] singers = [(4800, 172.0, 2), (5600, 196.0, 3), (4200, 151.0, 2)];
         foreach (var s in singers)
         {
-            var band = Signal.Periodic(rng.WhiteBlock(Length), x => x.BandPassed(Rate, _ => s.centre, 5.0).LowPassed(8000, Rate));
+            var band = Signal.Periodic(rng.WhiteBlock(Length), x => x.BandPassed(Rate, _ => s.centre, 5.0).LowPassed(7500, Rate, 2));
             var swell = Curves.PeriodicWander(rng, Length, s.swells * 2, 0.0, 1.0);
             for (int i = 0; i < Length; i++)
             {
@@ -159,7 +167,7 @@ public static class WeatherSounds
         }
         var air = Signal.Periodic(rng.WhiteBlock(Length), x => x.LowPassed(300, Rate, 2).HighPassed(60, Rate));
         bus.Add(0, air.NormalizeTo(-26));
-        return bus.Samples.NormalizeTo(-16);
+        return bus.Samples.NormalizeTo(-13);
     }
 
     /// <summary>Poison: a low, beating drone with a murky murmur and slow bubbles.</summary>
