@@ -48,7 +48,7 @@ static class Readme
         sb.Append("so the output is the same on every run. Do not edit the WAV files by hand; change the tool and regenerate:\n\n");
         sb.Append("```\ndotnet run --project tools/Shopfront.SoundSynth -- assets/sounds\n```\n\n");
         sb.Append("The run rewrites the WAV files, `clips.txt` and this README, then checks them. ");
-        sb.Append("`-- --check assets/sounds` only checks: format, peak levels, silent starts and ends of one-shots, and click-free loop joins.\n\n");
+        sb.Append("`dotnet run --project tools/Shopfront.SoundSynth -- --check assets/sounds` only checks: format, peak levels, silent starts and ends of one-shots, and click-free loop joins.\n\n");
         sb.Append("Clips are addressed by file name without extension. Effect sound N is `effect_NN` (two digits); ");
         sb.Append($"numbers {string.Join(", ", Catalog.ClickFillers)} are not played by the game and hold the button click. ");
         sb.Append("Weather kind K (0 basic, 1 rain, 2 dust, 3 hot, 4 poison) is `weather_K`. The shop's music is `music_store`.\n\n");

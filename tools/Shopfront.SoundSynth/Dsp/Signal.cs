@@ -18,7 +18,19 @@ public static class Signal
     public static float[] Tone(double seconds, int sampleRate, Func<double, double> hz, Func<double, double> wave, Func<double, double> amp, double startPhase = 0)
     {
         var phase = new Phase(startPhase);
-        return Render(seconds, sampleRate, t => wave(phase.Next(hz(t), sampleRate)) * amp(t));
+        return Render(seconds, sampleRate, t => wave(phase.Next(hz(t), sampleRate)) * amp(t)).FadeTail(sampleRate, 0.005);
+    }
+
+    /// <summary>
+    /// Fades the last few milliseconds to zero, so a decaying note cut at its rendered length
+    /// does not end on a tiny step (which is heard as a faint tick).
+    /// </summary>
+    public static float[] FadeTail(this float[] x, int sampleRate, double seconds)
+    {
+        int n = Math.Min(x.Length, (int)(seconds * sampleRate));
+        for (int i = 0; i < n; i++)
+            x[x.Length - 1 - i] *= (float)(0.5 - 0.5 * Math.Cos(Math.PI * i / n));
+        return x;
     }
 
     public static float[] Mix(params float[][] parts)
