@@ -40,7 +40,10 @@ public sealed class TextData : Component
     }
 
     /// <summary>Text N, or "#N" when the table has no such row (a missing table must not break a label).</summary>
-    public string Get(int n) => n >= 0 && n < Texts.Count ? Texts[n].text : "#" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public string Get(int n) => n >= 0 && n < Texts.Count ? Texts[n].text : Missing(n);
+
+    /// <summary>What stands in for a text the table lacks: its number.</summary>
+    public static string Missing(int n) => "#" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
 /// <summary>

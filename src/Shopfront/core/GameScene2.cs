@@ -58,43 +58,25 @@ public static class GameScene2
     private static void BuildNetworkPanel(ObjectBuilder panel)
     {
         var self = panel.Object;
+        var cream = Color.FromBytes(0xFF, 0xF4, 0xDE);
+        var ink = Color.FromBytes(0x4A, 0x2F, 0x27);
         panel.Hidden().Layer(NetworkPanelLayer)
-            .Child("Dimmer", d => d.With<PlaceholderSprite>(s => { s.sprite = "dimmer"; s.size = new Vector2(Canvas.Width, Canvas.Height); }))
+            .Sprite("dimmer", Canvas.Width, Canvas.Height).Modal()
             .Child("Window", w => w
-                .With<PlaceholderSprite>(s =>
-                {
-                    s.sprite = "window_frame";
-                    s.size = new Vector2(600, 640);
-                    s.border = new Vector4(40, 48, 40, 104);
-                })
-                .Child("Title", t => t.At(0, 272).With<PlaceholderLabel>(l =>
-                {
-                    l.textNum = GameManager.NoNetworkTitleText;
-                    l.fontSize = 40f;
-                    l.width = 500f;
-                    l.color = Color.FromBytes(0xFF, 0xF4, 0xDE);
-                }))
-                .Child("Icon", i => i.At(0, 130).With<PlaceholderSprite>(s => { s.sprite = "no_network"; s.size = new Vector2(128, 128); }))
-                .Child("Explanation", t => t.At(0, -50).With<PlaceholderLabel>(l =>
-                {
-                    l.textNum = GameManager.NoNetworkExplanationText;
-                    l.fontSize = 28f;
-                    l.width = 500f;
-                }))
-                .Child("OkBtn", b => b.At(0, -225)
-                    .With<PlaceholderSprite>(s =>
-                    {
-                        s.sprite = "button";
-                        s.size = new Vector2(220, 80);
-                        s.border = new Vector4(28, 32, 28, 28);
-                    })
-                    .With<PlaceholderButton>(btn => btn.onClick = () => self.SetActive(false))
-                    .Child("Label", l => l.At(0, 6).With<PlaceholderLabel>(lb =>
-                    {
-                        lb.textNum = OkText;
-                        lb.fontSize = 34f;
-                        lb.width = 200f;
-                        lb.color = Color.FromBytes(0xFF, 0xF4, 0xDE);
-                    }))));
+                .Sprite("window_frame", 600, 640, setup: s => s.Border = new Vector4(40, 48, 40, 104))
+                .Child("Title", t => t.At(0, 272)
+                    .Label("", 36f, cream, l => { l.WrapWidth = 520f; l.MaxLines = 1; })
+                    .With<TextNumLabel>(n => n.textNum = GameManager.NoNetworkTitleText))
+                .Child("Icon", i => i.At(0, 120).Sprite("no_network", 128, 128))
+                .Child("Explanation", t => t.At(0, -60)
+                    .Label("", 28f, ink, l => l.WrapWidth = 500f)
+                    .With<TextNumLabel>(n => n.textNum = GameManager.NoNetworkExplanationText))
+                .Child("OkBtn", b => b.At(0, -232)
+                    .Sprite("button", 220, 80, setup: s => s.Border = new Vector4(28, 32, 28, 28))
+                    .Button(() => self.SetActive(false))
+                    .PressLook(pressedSprite: "button_pressed")
+                    .Child("Label", l => l.At(0, 6)
+                        .Label("", 34f, cream, lb => { lb.WrapWidth = 200f; lb.MaxLines = 1; })
+                        .With<TextNumLabel>(n => n.textNum = OkText))));
     }
 }

@@ -110,12 +110,37 @@ public class GameManagerTests
         if (!panelShown) return;
 
         var panel = run.Host.Get(GameScene2.NetworkPanelPath);
-        Assert.Equal(
-            [GameManager.NoNetworkTitleText, GameManager.NoNetworkExplanationText, GameScene2.OkText],
-            panel.ComponentsInDescendants<PlaceholderLabel>().Select(l => l.textNum));
-        Assert.Equal("No network connection", panel.Require("Window/Title").Require<PlaceholderLabel>().Shown);
-        panel.Require("Window/OkBtn").Require<PlaceholderButton>().Press();
+        var texts = run.Game.textData!;
+        Assert.Equal(texts.Get(566), run.Host.Label(GameScene2.NetworkPanelPath + "/Window/Title"));
+        Assert.Equal(texts.Get(567), run.Host.Label(GameScene2.NetworkPanelPath + "/Window/Explanation"));
+        Assert.Equal(texts.Get(185), run.Host.Label(GameScene2.NetworkPanelPath + "/Window/OkBtn/Label"));
+        Assert.Equal("no_network", run.Host.SpriteName(GameScene2.NetworkPanelPath + "/Window/Icon"));
+        run.Host.Press(GameScene2.NetworkPanelPath + "/Window/OkBtn");
         Assert.False(run.Host.IsShown(GameScene2.NetworkPanelPath));
+    }
+
+    [Theory]
+    [InlineData("kor")]
+    [InlineData("jap")]
+    [InlineData("cha")]
+    [InlineData("epa")]
+    [InlineData("rus")]
+    [InlineData("eng")]
+    public void NoNetworkPanelTextsFitInEveryLanguage(string lang)
+    {
+        var run = GameRun.Start(lang: lang, reachable: false);
+        var window = run.Host.Get(GameScene2.NetworkPanelPath + "/Window");
+        foreach (var path in new[] { "Title", "Explanation", "OkBtn/Label" })
+        {
+            var label = window.Require(path).Require<Label>();
+            Assert.False(label.IsTruncated, $"{path} is cut short under {lang}");
+            Assert.False(label.Text.StartsWith('#'), $"{path} shows a placeholder under {lang}");
+        }
+        // The explanation sits between the icon (bottom edge at 56) and the button (top edge at -192).
+        var explanation = window.Require("Explanation");
+        float half = explanation.Require<Label>().LayoutSize.Y / 2;
+        Assert.InRange(explanation.LocalPosition.Y + half, -192f, 56f);
+        Assert.InRange(explanation.LocalPosition.Y - half, -192f, 56f);
     }
 
     [Theory]

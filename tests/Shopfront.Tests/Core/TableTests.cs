@@ -233,3 +233,22 @@ public class TableTests
         }
     }
 }
+
+public class LanguageCodeTests
+{
+    [Theory]
+    [InlineData(null, "ko", "kor")]
+    [InlineData(null, "ja-JP", "jap")]
+    [InlineData(null, "zh_Hans", "cha")]
+    [InlineData(null, "es", "epa")]
+    [InlineData(null, "RU", "rus")]
+    [InlineData(null, "en", "eng")]
+    [InlineData(null, "de", "eng")]
+    [InlineData("", "", "eng")]
+    [InlineData("rus", "ko", "rus")]
+    public void CodeComesFromTheCommandLineElseTheDeviceLanguage(string? given, string device, string expected)
+    {
+        GameScenes.SetLanguage(given, device);
+        Assert.Equal(expected, LanguageChk.langStr);
+    }
+}
