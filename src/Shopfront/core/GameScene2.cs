@@ -1,0 +1,82 @@
+using System.Numerics;
+using Shopfront.Platform;
+
+namespace Shopfront.Core;
+
+/// <summary>
+/// Builds the game scene. The builder's order is the create order: the game manager comes
+/// first so its create step (which loads the tables and lays the game) runs before anything
+/// else. Each subsystem adds its objects here; screen objects go under "Ui" before the
+/// no-network panel and the start fade, which stay on top of everything.
+/// </summary>
+public static class GameScene2
+{
+    public const string Name = "GameScene2";
+
+    public const string FadeOutPath = "Ui/Panel_GameStart_FadeOut";
+    public const string NetworkPanelPath = "Ui/PanelNetworkConnectFallPop";
+
+    /// <summary>Draw layers of the two panels that sit above every other screen object.</summary>
+    public const int NetworkPanelLayer = 900;
+    public const int FadeOutLayer = 1000;
+
+    /// <summary>Text of the OK button.</summary>
+    public const int OkText = 185;
+
+    public static void Build(Scene scene)
+    {
+        var gameManager = new GameManager();
+        scene.Build("GameManager", o => o.With(gameManager));
+        scene.Build("DataManager", o => o
+            .With<TextData>()
+            .With<ItemData>()
+            .With<ItemCraftData>()
+            .With<ItemPriceEventData>()
+            .With<BuildData>()
+            .With<ResearchData>()
+            .With<QuestData>()
+            .With<PlayerItemData>()
+            .With<TutotialData>()
+            .With<SickHumanEventData>()
+            .With<HumanNameData>()
+            .With<FranchiseLockData>());
+
+        var ui = scene.Build("Ui", ui => ui
+            // Screen objects of the subsystems go here, above the two panels below.
+            .Child("PanelNetworkConnectFallPop", BuildNetworkPanel)
+            .Child("Panel_GameStart_FadeOut", f => f.Hidden().Layer(FadeOutLayer)));
+
+        gameManager.PanelNetworkConnectFallPop = ui.Child("PanelNetworkConnectFallPop");
+        GameSceneStartOrder.Apply(scene);
+    }
+
+    /// <summary>
+    /// The no-network panel: a centred modal window with the no-network icon, title text 566,
+    /// explanation text 567 and an OK button that closes it. It carries no pop-up tag and is
+    /// not in the pop-up list, so closing the pop-ups leaves it alone.
+    /// </summary>
+    private static void BuildNetworkPanel(ObjectBuilder panel)
+    {
+        var self = panel.Object;
+        var cream = Color.FromBytes(0xFF, 0xF4, 0xDE);
+        var ink = Color.FromBytes(0x4A, 0x2F, 0x27);
+        panel.Hidden().Layer(NetworkPanelLayer)
+            .Sprite("dimmer", Canvas.Width, Canvas.Height).Modal()
+            .Child("Window", w => w
+                .Sprite("window_frame", 600, 640, setup: s => s.Border = new Vector4(40, 48, 40, 104))
+                .Child("Title", t => t.At(0, 272)
+                    .Label("", 36f, cream, l => { l.WrapWidth = 520f; l.MaxLines = 1; })
+                    .With<TextNumLabel>(n => n.textNum = GameManager.NoNetworkTitleText))
+                .Child("Icon", i => i.At(0, 120).Sprite("no_network", 128, 128))
+                .Child("Explanation", t => t.At(0, -60)
+                    .Label("", 28f, ink, l => l.WrapWidth = 500f)
+                    .With<TextNumLabel>(n => n.textNum = GameManager.NoNetworkExplanationText))
+                .Child("OkBtn", b => b.At(0, -232)
+                    .Sprite("button", 220, 80, setup: s => s.Border = new Vector4(28, 32, 28, 28))
+                    .Button(() => self.SetActive(false))
+                    .PressLook(pressedSprite: "button_pressed")
+                    .Child("Label", l => l.At(0, 6)
+                        .Label("", 34f, cream, lb => { lb.WrapWidth = 200f; lb.MaxLines = 1; })
+                        .With<TextNumLabel>(n => n.textNum = OkText))));
+    }
+}

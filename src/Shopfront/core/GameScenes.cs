@@ -1,0 +1,51 @@
+using System.Globalization;
+using System.Text;
+using Shopfront.Platform;
+
+namespace Shopfront.Core;
+
+/// <summary>The game's scenes as the app sees them.</summary>
+public static class GameScenes
+{
+    public static void Register(SceneRegistry scenes)
+    {
+        scenes.Register(GameScene2.Name, GameScene2.Build);
+    }
+
+    /// <summary>
+    /// Sets the language code: the one given (from the command line) when not empty, else the
+    /// code for the device language.
+    /// </summary>
+    public static void SetLanguage(string? code, string deviceLanguage)
+    {
+        LanguageChk.langStr = string.IsNullOrEmpty(code) ? LanguageChk.FromDeviceLanguage(deviceLanguage) : code;
+    }
+
+    /// <summary>
+    /// One line for headless runs: the scene, money, gold and the rows read from each table,
+    /// e.g. "GameScene2 money 15000 gold 5 texts 684 items 24 ...".
+    /// </summary>
+    public static string HeadlessSummary(Engine engine)
+    {
+        var sb = new StringBuilder(engine.CurrentSceneName);
+        var gm = GameManager.Instance;
+        if (gm == null || engine.CurrentScene?.FindComponent<GameManager>() != gm) return sb.ToString();
+        void Add(string name, int value) => sb.Append(' ').Append(name).Append(' ').Append(value.ToString(CultureInfo.InvariantCulture));
+        Add("money", gm.gameInfo.money);
+        Add("gold", gm.gameInfo.gold);
+        var dm = engine.CurrentScene!.Find("DataManager");
+        Add("texts", dm?.Get<TextData>()?.Texts.Count ?? 0);
+        Add("items", dm?.Get<ItemData>()?.table.Count ?? 0);
+        Add("recipes", dm?.Get<ItemCraftData>()?.table.Count ?? 0);
+        Add("priceEvents", dm?.Get<ItemPriceEventData>()?.table.Count ?? 0);
+        Add("buildings", dm?.Get<BuildData>()?.table.Count ?? 0);
+        Add("research", dm?.Get<ResearchData>()?.table.Count ?? 0);
+        Add("quests", dm?.Get<QuestData>()?.table.Count ?? 0);
+        Add("playerItems", dm?.Get<PlayerItemData>()?.table.Count ?? 0);
+        Add("tutorials", dm?.Get<TutotialData>()?.table.Count ?? 0);
+        Add("sickEvents", dm?.Get<SickHumanEventData>()?.table.Count ?? 0);
+        Add("workerNames", dm?.Get<HumanNameData>()?.table.Count ?? 0);
+        Add("franchises", dm?.Get<FranchiseLockData>()?.table.Count ?? 0);
+        return sb.ToString();
+    }
+}
