@@ -53,6 +53,8 @@ public sealed class AppOptions
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         var o = new AppOptions();
+        // Asking for help always gets it, whatever else is on the line.
+        if (args.Any(a => a is "--help" or "-h")) { o.Help = true; return o; }
         bool framesGiven = false, secondsGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
@@ -98,12 +100,10 @@ public sealed class AppOptions
                         throw new AppOptionsException($"--seed: '{seed}' is not a whole number.");
                     o.Seed = s;
                     break;
-                case "--help" or "-h": NoValue(); o.Help = true; break;
                 default:
                     throw new AppOptionsException(arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.");
             }
         }
-        if (o.Help) return o;
         if (o.Headless && !secondsGiven) throw new AppOptionsException("--headless needs --seconds S.");
         if (secondsGiven && !o.Headless) throw new AppOptionsException("--seconds is only for --headless runs.");
         if (o.Headless && o.Screenshot != null) throw new AppOptionsException("--screenshot needs a window; it cannot be used with --headless.");

@@ -51,8 +51,8 @@ public sealed class AudioSync
             var s = list[i];
             if (!sources.TryGetValue(s, out var st))
             {
-                // A source seen for the first time sounds only if it starts from now on, or is a loop already playing.
-                st = new ChannelState { PlayCount = s.Loop && s.IsPlaying ? -1 : s.PlayCount };
+                // A source seen for the first time was registered when shown, so if it plays it started since then.
+                st = new ChannelState { PlayCount = s.IsPlaying ? -1 : s.PlayCount };
                 sources[s] = st;
             }
             Follow(st, s.IsPlaying, s.Clip, s.PlayCount, s.Loop, s.Volume * master);
