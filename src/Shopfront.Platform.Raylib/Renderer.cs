@@ -56,6 +56,17 @@ public sealed class Renderer : IDisposable
         atlas = data;
     }
 
+    /// <summary>The atlas texture and pixel rectangle of a sprite, for comparison loops that draw the same pixels directly.</summary>
+    internal bool TryGetSpriteTexture(string name, out Texture2D texture, out Rectangle source)
+    {
+        texture = default;
+        source = default;
+        if (atlas == null || !atlas.Slots.TryGetValue(name, out var s)) return false;
+        texture = spriteTextures[s.Page];
+        source = new Rectangle(s.X, s.Y, s.Width, s.Height);
+        return true;
+    }
+
     /// <summary>Whether a new window scale is far enough from the atlas's to be worth re-rasterising.</summary>
     public bool WantsRerasterise(float windowScale) =>
         atlas != null && Math.Abs(SpriteAtlasBuilder.RasterScaleFor(windowScale) - atlas.Scale) > atlas.Scale * 0.2f;
