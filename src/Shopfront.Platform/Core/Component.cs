@@ -25,6 +25,7 @@ public abstract class Component
     internal bool startQueued;
     internal long sequence;
     internal int startOrder;
+    private Dictionary<string, Action>? namedCalls;
 
     /// <summary>The object this component is on.</summary>
     public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not on an object.");
@@ -61,6 +62,7 @@ public abstract class Component
         copy.owner = null;
         copy.created = copy.started = copy.shownNotified = copy.destroyed = copy.startQueued = false;
         copy.sequence = 0;
+        copy.namedCalls = null; // the cached delegates call the original
         return copy;
     }
 
@@ -96,6 +98,7 @@ public abstract class Component
     {
         if (destroyed) return;
         destroyed = true;
+        owner?.scene?.MarkComponentsDirty();
         owner?.scene?.Engine.Routines.StopAll(this);
         owner?.scene?.Engine.Routines.CancelAllCalls(this);
     }
@@ -132,7 +135,16 @@ public abstract class Component
 
     /// <summary>Calls the method of this component with this name after <paramref name="delay"/> scaled seconds (0 or less: next frame). Keeps firing while the object is hidden.</summary>
     public void CallLater(string methodName, float delay) =>
-        Engine.Routines.CallLater(this, methodName, delay, RoutineMethods.Action(this, methodName));
+        Engine.Routines.CallLater(this, methodName, delay, NamedCall(methodName));
+
+    /// <summary>The method's delegate, made once per name so re-arming a call allocates nothing.</summary>
+    private Action NamedCall(string methodName)
+    {
+        namedCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!namedCalls.TryGetValue(methodName, out var action))
+            namedCalls[methodName] = action = RoutineMethods.Action(this, methodName);
+        return action;
+    }
 
     public void CallLater(string name, float delay, Action action) => Engine.Routines.CallLater(this, name, delay, action);
 

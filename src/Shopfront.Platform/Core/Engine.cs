@@ -90,8 +90,11 @@ public sealed class Engine
 
     private void SwitchTo(Scene next, bool activate = true)
     {
+        // Unloading destroys every object but the survivors, which stops their routines and calls;
+        // a survivor's routines and calls carry on in the next scene.
         var survivors = CurrentScene?.Unload() ?? new List<SceneObject>();
-        Routines.Clear();
+        // A slow-down left open by a window of the old scene must not hold the new one.
+        Time.Scale.Reset();
         CurrentScene = next;
         foreach (var s in survivors) next.Adopt(s);
         if (activate) next.Activate();

@@ -23,10 +23,17 @@ public sealed class GameRandom
     public float Range(float min, float max)
     {
         if (!(max > min)) return min;
-        // 2^24 + 1 equally spaced steps reach both ends exactly.
-        const int steps = 1 << 24;
-        int k = rng.Next(0, steps + 1);
-        float v = min + (max - min) * (k / (float)steps);
+        return FromStep(min, max, rng.Next(0, RealSteps + 1));
+    }
+
+    /// <summary>Real draws pick one of 2^24 + 1 equally spaced points from min to max.</summary>
+    internal const int RealSteps = 1 << 24;
+
+    internal static float FromStep(float min, float max, int k)
+    {
+        // min + (max - min) rounds twice and can land one step below max: the last point is max itself.
+        if (k >= RealSteps) return max;
+        float v = min + (max - min) * (k / (float)RealSteps);
         return MathF.Min(MathF.Max(v, min), max);
     }
 

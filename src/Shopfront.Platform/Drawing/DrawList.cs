@@ -148,9 +148,40 @@ public sealed class DrawList
     {
         Clear();
         if (scene == null) return;
-        foreach (var root in scene.Roots)
-            if (root.ActiveInHierarchy) Walk(root, Matrix3x2.Identity, root.Layer, -1, 1f);
-        Array.Sort(commands, 0, count, Order);
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveInHierarchy) Walk(roots[i], Matrix3x2.Identity, roots[i].Layer, -1, 1f);
+        SortCommands();
+    }
+
+    private DrawCommand[] scratch = Array.Empty<DrawCommand>();
+
+    /// <summary>
+    /// A stable merge sort by layer and depth (commands arrive in hierarchy order). Written out
+    /// because the library sorts allocate a comparison delegate on every call.
+    /// </summary>
+    private void SortCommands()
+    {
+        if (count < 2) return;
+        bool sorted = true;
+        for (int i = 1; i < count && sorted; i++) sorted = Order.Compare(commands[i - 1], commands[i]) <= 0;
+        if (sorted) return;
+        if (scratch.Length < count) scratch = new DrawCommand[commands.Length];
+        var src = commands;
+        var dst = scratch;
+        for (int width = 1; width < count; width *= 2)
+        {
+            for (int lo = 0; lo < count; lo += 2 * width)
+            {
+                int mid = Math.Min(lo + width, count), hi = Math.Min(lo + 2 * width, count);
+                int a = lo, b = mid, k = lo;
+                while (a < mid && b < hi) dst[k++] = Order.Compare(src[b], src[a]) < 0 ? src[b++] : src[a++];
+                while (a < mid) dst[k++] = src[a++];
+                while (b < hi) dst[k++] = src[b++];
+            }
+            (src, dst) = (dst, src);
+        }
+        if (!ReferenceEquals(src, commands)) Array.Copy(src, commands, count);
     }
 
     private void Walk(SceneObject o, Matrix3x2 parentWorld, int parentLayer, int clip, float alpha)
@@ -180,9 +211,9 @@ public sealed class DrawList
             if (kids[i].ActiveInHierarchy) Walk(kids[i], world, layer, childClip, alpha);
     }
 
-    private sealed class CommandOrder : IComparer<DrawCommand>
+    private sealed class CommandOrder
     {
-        public int Compare(DrawCommand a, DrawCommand b)
+        public int Compare(in DrawCommand a, in DrawCommand b)
         {
             int r = a.Layer.CompareTo(b.Layer);
             if (r != 0) return r;

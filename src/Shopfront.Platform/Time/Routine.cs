@@ -12,7 +12,6 @@ public sealed class Routine
     internal double remaining;
     internal Func<bool>? condition;
     internal long resumeAfterFrame;
-    internal int generation;
 
     public string Name => name;
 
@@ -22,15 +21,15 @@ public sealed class Routine
 }
 
 /// <summary>
-/// Runs every component's routines and delayed calls. Routine bookkeeping is pooled, so a
-/// steady frame allocates nothing; a wait's remaining time shrinks by each frame's time, so a
+/// Runs every component's routines and delayed calls. A steady frame allocates nothing: routines
+/// are only allocated when started (a handle each, never reused, so an old handle cannot stop a
+/// later routine) and delayed calls are pooled. A wait's remaining time shrinks by each frame's time, so a
 /// change of time scale mid-wait stretches or shortens what is left.
 /// </summary>
 public sealed class RoutineRunner
 {
     private const double Epsilon = 1e-7;
     private readonly List<Routine> running = new();
-    private readonly Stack<Routine> pool = new();
     private readonly List<DelayedCall> calls = new();
     private readonly Stack<DelayedCall> callPool = new();
     private readonly GameTime time;
@@ -52,13 +51,7 @@ public sealed class RoutineRunner
 
     internal Routine Start(Component owner, string name, IEnumerator<Wait> body, bool keepWhenHidden)
     {
-        var r = pool.Count > 0 ? pool.Pop() : new Routine();
-        r.owner = owner;
-        r.name = name;
-        r.body = body;
-        r.keepWhenHidden = keepWhenHidden;
-        r.stopped = false;
-        r.generation++;
+        var r = new Routine { owner = owner, name = name, body = body, keepWhenHidden = keepWhenHidden };
         running.Add(r);
         Advance(r);
         return r;
@@ -135,7 +128,6 @@ public sealed class RoutineRunner
                 r.body = null;
                 r.owner = null;
                 r.condition = null;
-                pool.Push(r);
             }
             else running[w++] = r;
         }

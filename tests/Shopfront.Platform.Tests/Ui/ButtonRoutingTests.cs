@@ -4,15 +4,7 @@ namespace Shopfront.Platform.Tests.Ui;
 
 public class ButtonRoutingTests
 {
-    private static HeadlessHost Host(Action<ObjectBuilder> build)
-    {
-        var host = new HeadlessHost();
-        var scene = host.Engine.CreateEmptyScene("Test");
-        scene.Build("Ui", build);
-        host.Engine.Activate(scene);
-        host.Step();
-        return host;
-    }
+    private static HeadlessHost Host(Action<ObjectBuilder> build) => UiHost.Create(build);
 
     [Fact]
     public void Press_fires_on_release_inside_after_press_inside()
