@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using System.Security.Cryptography;
 using System.Text;
 using SkiaSharp;
 using Svg.Skia;
@@ -38,7 +40,30 @@ public static class SpriteAtlasBuilder
         Math.Clamp(MathF.Ceiling(windowScale * 1.2f * 4f) / 4f, 0.25f, 4f);
 
     public static string CacheKey(SvgSpriteCatalog catalog, float scale) =>
-        $"{catalog.ContentHash()}-{(int)MathF.Round(scale * 100)}-v{FormatVersion}";
+        $"{ContentHash(catalog)}-{(int)MathF.Round(scale * 100)}-v{FormatVersion}";
+
+    /// <summary>A hash of every sprite's name and bytes: the part of the cache key that changes when any art changes.</summary>
+    public static string ContentHash(SvgSpriteCatalog catalog)
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        foreach (var (name, file, _) in Sources(catalog))
+        {
+            sha.AppendData(Encoding.UTF8.GetBytes(name + "\n"));
+            sha.AppendData(File.ReadAllBytes(file));
+            sha.AppendData("\0"u8);
+        }
+        return Convert.ToHexString(sha.GetHashAndReset())[..24].ToLowerInvariant();
+    }
+
+    private static IEnumerable<(string name, string file, Vector2 size)> Sources(SvgSpriteCatalog catalog)
+    {
+        foreach (var name in catalog.Names.Order(StringComparer.Ordinal))
+            if (catalog.TryGetPath(name, out var file))
+            {
+                catalog.TryGetSize(name, out var size);
+                yield return (name, file, size);
+            }
+    }
 
     /// <summary>The default cache root: $XDG_CACHE_HOME/shopfront, or ~/.cache/shopfront.</summary>
     public static string DefaultCacheRoot()
@@ -67,9 +92,10 @@ public static class SpriteAtlasBuilder
     internal static SpriteAtlasData Rasterise(SvgSpriteCatalog catalog, float scale, string key, IDevLog? log)
     {
         // Largest first packs tighter.
-        var items = new List<(SpriteSource src, SKPicture pic, int w, int h)>();
-        foreach (var src in catalog.Sources)
+        var items = new List<((string Name, string File) src, SKPicture pic, int w, int h)>();
+        foreach (var (name, file, natural) in Sources(catalog))
         {
+            var src = (Name: name, File: file);
             SKPicture? pic = null;
             try
             {
@@ -81,10 +107,12 @@ public static class SpriteAtlasBuilder
                 log?.Write($"sprites: {src.Name} not loaded: {e.Message}");
             }
             if (pic == null) continue;
+            // A file that states no size is taken at the size of what it draws.
+            var size = natural.X > 0 && natural.Y > 0 ? natural : new Vector2(MathF.Max(1, pic.CullRect.Width), MathF.Max(1, pic.CullRect.Height));
             float s = scale;
             int max = PageSize - Padding;
-            if (src.Size.X * s > max || src.Size.Y * s > max) s = MathF.Min(max / src.Size.X, max / src.Size.Y);
-            int w = Math.Max(1, (int)MathF.Ceiling(src.Size.X * s)), h = Math.Max(1, (int)MathF.Ceiling(src.Size.Y * s));
+            if (size.X * s > max || size.Y * s > max) s = MathF.Min(max / size.X, max / size.Y);
+            int w = Math.Max(1, (int)MathF.Ceiling(size.X * s)), h = Math.Max(1, (int)MathF.Ceiling(size.Y * s));
             items.Add((src, pic, w, h));
         }
         items.Sort((a, b) => b.h != a.h ? b.h.CompareTo(a.h) : string.CompareOrdinal(a.src.Name, b.src.Name));

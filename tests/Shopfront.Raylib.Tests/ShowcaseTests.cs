@@ -29,10 +29,12 @@ public class ShowcaseTests
 
         host.Press("Showcase/PlayButton");
 
-        Assert.Equal(new[] { ShowcaseState.EffectClip }, engine.Audio.History);
+        Assert.Equal(new[] { ShowcaseState.MusicClip, ShowcaseState.EffectClip }, engine.Audio.History);
         var list = new DrawList();
         engine.BuildDrawList(list);
         var missing = list.Commands.ToArray().Where(c => c.Kind == DrawKind.Sprite && !services.Sprites.TryGetSize(c.Sprite!, out _)).Select(c => c.Sprite).ToList();
         Assert.Empty(missing);
+        var sounds = Path.Combine(services.Resources.Root!, "sounds");
+        Assert.All(engine.Audio.History, clip => Assert.True(File.Exists(Path.Combine(sounds, clip + ".wav")), clip));
     }
 }

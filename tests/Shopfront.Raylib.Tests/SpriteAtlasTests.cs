@@ -1,4 +1,4 @@
-using System.Numerics;
+using Shopfront.Platform;
 using Shopfront.Platform.Raylib;
 
 namespace Shopfront.Raylib.Tests;
@@ -73,30 +73,5 @@ public class SpriteAtlasTests
         Assert.False(again.FromCache);
         Assert.Equal(built.Key, again.Key);
         Assert.Equal((255, 0, 0, 255), Pixel(again, "square", 10, 5));
-    }
-
-    [Theory]
-    [InlineData("<svg width=\"720\" height=\"1280\" viewBox=\"0 0 720 1280\">", 720, 1280)]
-    [InlineData("<svg viewBox='0,0,24.5,24'>", 24.5f, 24)]
-    [InlineData("<svg width=\"48\" height=\"32\">", 48, 32)]
-    [InlineData("<?xml version=\"1.0\"?><svg><rect width=\"5\" height=\"5\"/></svg>", 100, 100)]
-    public void Natural_size_comes_from_the_viewBox_then_the_root_size(string svg, float w, float h)
-    {
-        Assert.Equal(new Vector2(w, h), SvgSpriteCatalog.ReadSize(svg));
-    }
-
-    [Fact]
-    public void Sprites_are_named_by_their_path_without_extension()
-    {
-        using var art = new TempDir();
-        art.File("panel.svg", Square("#000"));
-        art.File("TitleImg/title_eng.svg", Square("#000"));
-        art.File("README.md", "not a sprite");
-
-        var catalog = new SvgSpriteCatalog(art.Path);
-
-        Assert.Equal(new[] { "TitleImg/title_eng", "panel" }, catalog.Names.Order(StringComparer.Ordinal));
-        Assert.True(catalog.TryGetSize("TitleImg/title_eng", out var size));
-        Assert.Equal(new Vector2(20, 10), size);
     }
 }

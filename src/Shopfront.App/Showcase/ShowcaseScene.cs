@@ -98,6 +98,7 @@ public static class ShowcaseScene
 public sealed class ShowcaseState : Component, ISceneSummary
 {
     public const string EffectClip = "effect_01";
+    public const string MusicClip = "music_store";
 
     public int Presses { get; private set; }
     public int Pulses { get; set; }
@@ -109,6 +110,7 @@ public sealed class ShowcaseState : Component, ISceneSummary
     {
         bar = Object.Find("Progress")?.Get<ProgressBar>();
         barLabel = Object.Find("Progress/Label")?.Get<Label>();
+        Engine.Audio.Music.Play(MusicClip);
     }
 
     protected override void OnFrame()
