@@ -1,0 +1,36 @@
+using Shopfront.App.Showcase;
+using Shopfront.Platform;
+
+namespace Shopfront.App;
+
+/// <summary>Scenes that can report a line for the headless summary.</summary>
+public interface ISceneSummary
+{
+    string Summary { get; }
+}
+
+/// <summary>Every scene the app can start in, by name. The game adds its scenes here.</summary>
+public sealed class SceneCatalog
+{
+    public const string Showcase = "Showcase";
+
+    private readonly Dictionary<string, Action<Scene>> scenes = new(StringComparer.Ordinal);
+
+    public static SceneCatalog CreateDefault()
+    {
+        var c = new SceneCatalog();
+        c.Add(Showcase, ShowcaseScene.Build);
+        return c;
+    }
+
+    public void Add(string name, Action<Scene> build) => scenes[name] = build;
+
+    public IEnumerable<string> Names => scenes.Keys;
+
+    public bool Contains(string name) => scenes.ContainsKey(name);
+
+    public void RegisterInto(Engine engine)
+    {
+        foreach (var (name, build) in scenes) engine.Scenes.Register(name, build);
+    }
+}
