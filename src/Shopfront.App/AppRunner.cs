@@ -42,6 +42,7 @@ public static class AppRunner
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+        Shopfront.Core.GameScenes.SetLanguage(o.Language, services.DeviceLanguage);
         return o.Headless ? RunHeadless(o, services, catalog) : RunWindow(o, services, catalog, sinceStart);
     }
 
@@ -52,7 +53,7 @@ public static class AppRunner
         engine.LoadScene(o.Scene);
         var host = new HeadlessHost(engine);
         host.Advance(o.Seconds);
-        var report = SceneReport(engine);
+        var report = string.Join(' ', new[] { catalog.Summary(engine), SceneReport(engine) }.Where(x => x.Length > 0));
         return string.Create(CultureInfo.InvariantCulture,
             $"scene={engine.CurrentSceneName} frames={engine.Time.FrameCount} seconds={engine.Time.Now:0.00}{(report.Length > 0 ? " " + report : "")}");
     }

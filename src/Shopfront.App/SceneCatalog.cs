@@ -1,4 +1,5 @@
 using Shopfront.App.Showcase;
+using Shopfront.Core;
 using Shopfront.Platform;
 
 namespace Shopfront.App;
@@ -15,15 +16,25 @@ public sealed class SceneCatalog
     public const string Showcase = "Showcase";
 
     private readonly Dictionary<string, Action<Scene>> scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Engine, string>> summaries = new(StringComparer.Ordinal);
 
     public static SceneCatalog CreateDefault()
     {
         var c = new SceneCatalog();
         c.Add(Showcase, ShowcaseScene.Build);
+        c.Add(GameScene2.Name, GameScene2.Build, GameScenes.HeadlessSummary);
         return c;
     }
 
-    public void Add(string name, Action<Scene> build) => scenes[name] = build;
+    public void Add(string name, Action<Scene> build, Func<Engine, string>? summary = null)
+    {
+        scenes[name] = build;
+        if (summary != null) summaries[name] = summary;
+    }
+
+    /// <summary>The scene's own headless summary line, or "" when it has none.</summary>
+    public string Summary(Engine engine) =>
+        summaries.TryGetValue(engine.CurrentSceneName, out var s) ? s(engine) : "";
 
     public IEnumerable<string> Names => scenes.Keys;
 

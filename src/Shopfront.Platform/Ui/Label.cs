@@ -229,7 +229,10 @@ public sealed class Label : Component, IDrawable, IWidget, IColorTarget
 
     // ---- line breaking ----
 
-    private static bool IsWide(char c) => EstimatedTextMeasurer.IsWide(c);
+    // Chinese and Japanese may break between any two characters; Korean puts spaces between
+    // words and breaks there, like Latin, unless a single word is longer than the line.
+    private static bool BreaksAnywhere(char c) =>
+        EstimatedTextMeasurer.IsWide(c) && !(c >= '\uAC00' && c <= '\uD7A3') && !(c >= '\u1100' && c <= '\u11FF') && !(c >= '\u3130' && c <= '\u318F');
 
     private void BreakLines(ITextMeasurer m)
     {
@@ -249,7 +252,7 @@ public sealed class Label : Component, IDrawable, IWidget, IColorTarget
             {
                 char c = chars[i];
                 if (c == '\n') { end = i; next = i + 1; break; }
-                if (i > start && (IsWide(c) || IsWide(chars[i - 1])) && chars[i - 1] != ' ') { breakEnd = i; breakNext = i; }
+                if (i > start && (BreaksAnywhere(c) || BreaksAnywhere(chars[i - 1])) && chars[i - 1] != ' ') { breakEnd = i; breakNext = i; }
                 float cw = m.Measure(chars.AsSpan(i, 1), fontSize);
                 if (wrap > 0 && i > start && w + cw > wrap)
                 {

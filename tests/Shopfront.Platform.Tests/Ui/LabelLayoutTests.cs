@@ -39,7 +39,9 @@ public class LabelLayoutTests
     [InlineData("abcdefghij", 50, 0, "abcd|efgh|ij")]
     [InlineData("가나다라마바", 50, 0, "가나|다라|마바")]
     [InlineData("상점을 열었습니다", 70, 0, "상점을|열었습|니다")]
-    [InlineData("ab 가나다", 60, 0, "ab 가|나다")]
+    [InlineData("ab 가나다", 60, 0, "ab|가나다")]
+    [InlineData("お店を開きます", 50, 0, "お店|を開|きま|す")]
+    [InlineData("ab 小店", 60, 0, "ab 小|店")]
     [InlineData("one\ntwo\n", 0, 0, "one|two")]
     [InlineData("aa bb cc dd", 30, 2, "aa|bb")]
     public void Wrapping(string text, float wrap, int maxLines, string expected)
