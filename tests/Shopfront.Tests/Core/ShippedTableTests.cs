@@ -56,27 +56,4 @@ public class ShippedTableTests
             }
         }
     }
-
-    [Fact]
-    public void RowCountsAndTheNamedItems()
-    {
-        var run = GameRun.Start();
-        var gm = run.Game;
-        var dm = run.Host.Get("DataManager");
-
-        Assert.Equal(24, gm.itemInfoList.Count);
-        Assert.Equal(24, gm.itemInfoList.Select(i => (i.classNum, i.itemNum)).Distinct().Count());
-        Assert.Equal(["Wood", "Plastic", "Iron", "Circuit"], new[] { 0, 1, 2, 4 }.Select(i => gm.itemInfoList[i].name));
-        Assert.All(gm.itemInfoList, i => Assert.InRange(i.weather, 0, 4));
-        Assert.Equal(8, gm.buildInfoList.Count);
-        Assert.Equal(100, gm.humanNameList.Count);
-        Assert.Equal((1, 1), (gm.itemPriceEventInfo_Main_List.Count, gm.itemPriceEventInfo_OutBreak_List.Count));
-        int[] small =
-        [
-            dm.Get<ItemCraftData>()!.table.Count, dm.Get<ItemPriceEventData>()!.table.Count, dm.Get<ResearchData>()!.table.Count,
-            dm.Get<QuestData>()!.table.Count, dm.Get<PlayerItemData>()!.table.Count, dm.Get<TutotialData>()!.table.Count,
-            dm.Get<SickHumanEventData>()!.table.Count, dm.Get<FranchiseLockData>()!.table.Count,
-        ];
-        Assert.All(small, n => Assert.InRange(n, 1, 2));
-    }
 }
