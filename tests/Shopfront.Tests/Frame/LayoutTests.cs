@@ -92,3 +92,20 @@ public class LayoutTests
         Assert.True(FrameRun.Inside(FrameRun.CanvasRect(bar.Require("Plate")), Rect.CanvasRect));
     }
 }
+
+public class FrameArtTests
+{
+    [Fact]
+    public void EverySpriteTheFrameDrawsIsShipped()
+    {
+        var run = FrameRun.Start();
+        var sprites = Path.Combine(Shopfront.Tests.Core.RepoAssets.RepoRoot, "assets", "sprites");
+        var names = run.Engine.CurrentScene!.Roots
+            .SelectMany(r => r.ComponentsInDescendants<Sprite>(includeSelf: true).Select(s => s.SpriteName)
+                .Concat(r.ComponentsInDescendants<Button>(includeSelf: true).Select(b => b.PressedSprite)))
+            .OfType<string>().Distinct().ToList();
+        Assert.Contains("bar_plate", names);
+        Assert.Contains("icon_supply", names);
+        Assert.All(names, n => Assert.True(File.Exists(Path.Combine(sprites, n + ".svg")), n));
+    }
+}
