@@ -22,7 +22,7 @@ public sealed class AppOptions
           --lang CODE          language: kor, jap, cha, epa, rus or eng (default: the system's)
           --data-dir DIR       folder for the save file and settings (default: the XDG data and config folders)
           --assets DIR         assets folder (default: found next to the program or in the source tree)
-          --scene NAME         scene to start in (default: Showcase)
+          --scene NAME         scene to start in (default: GameScene2)
           --screenshot FILE    render, write a PNG of the canvas to FILE and exit
           --frames N           frames to render before exiting (default 30 with --screenshot)
           --size WxH           first window size in pixels (default: fitted to the screen)
@@ -40,7 +40,7 @@ public sealed class AppOptions
 
     public string? DataDir { get; private set; }
     public string? AssetsDir { get; private set; }
-    public string Scene { get; private set; } = SceneCatalog.Showcase;
+    public string Scene { get; private set; } = SceneCatalog.FirstScene;
     public string? Screenshot { get; private set; }
     public int Frames { get; private set; }
     public (int w, int h)? Size { get; private set; }

@@ -91,6 +91,8 @@ public static class AppRunner
         };
         using var host = new WindowHost(engine, (SvgSpriteCatalog)services.Sprites, fonts, options, sinceStart);
         host.Open();
+        Shopfront.Core.FPS_ScreenOn.applyDisplay = host.SetFrameRate;
+        if (Shopfront.Core.FPS_ScreenOn.Requested is { } wanted) host.SetFrameRate(wanted.frameRate, wanted.vSync);
         engine.LoadScene(o.Scene);
         int code = host.Run();
         services.Log.Write(string.Create(CultureInfo.InvariantCulture,

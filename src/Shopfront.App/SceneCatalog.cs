@@ -15,6 +15,9 @@ public sealed class SceneCatalog
 {
     public const string Showcase = "Showcase";
 
+    /// <summary>The scene a plain start opens.</summary>
+    public const string FirstScene = GameScene2.Name;
+
     private readonly Dictionary<string, Action<Scene>> scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<Engine, string>> summaries = new(StringComparer.Ordinal);
 

@@ -126,6 +126,15 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>Sets the target frame rate and vertical sync of the open window.</summary>
+    public void SetFrameRate(int framesPerSecond, bool vSync)
+    {
+        if (!open) return;
+        Raylib_cs.Raylib.SetTargetFPS(Math.Max(1, framesPerSecond));
+        if (vSync) Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
     /// <summary>Runs frames until the window closes, the game quits or the frame budget is spent. Returns the exit code.</summary>
     public int Run()
     {

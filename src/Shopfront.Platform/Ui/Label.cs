@@ -31,6 +31,8 @@ public sealed class Label : Component, IDrawable, IWidget, IColorTarget
     private string text = "";
     private Color color = Color.White;
     private float fontSize = 28f;
+    private float drawSize = 28f;
+    private bool shrinkToFit = true;
     private float wrapWidth;
     private int maxLines;
     private TextAlign align = TextAlign.Center;
@@ -73,6 +75,22 @@ public sealed class Label : Component, IDrawable, IWidget, IColorTarget
         get => fontSize;
         set { if (value != fontSize) { fontSize = value; dirty = true; } }
     }
+
+    /// <summary>The smallest share of <see cref="FontSize"/> a shrinking label goes down to.</summary>
+    public const float MinShrink = 0.6f;
+
+    /// <summary>
+    /// When the text would not fit its wrap width and line limit, draw it smaller (down to
+    /// <see cref="MinShrink"/> of the size) rather than cut it short. On by default.
+    /// </summary>
+    public bool ShrinkToFit
+    {
+        get => shrinkToFit;
+        set { if (value != shrinkToFit) { shrinkToFit = value; dirty = true; } }
+    }
+
+    /// <summary>The size the text is drawn at after any shrinking.</summary>
+    public float DrawnFontSize { get { EnsureLayout(); return drawSize; } }
 
     /// <summary>Width at which lines wrap, in canvas units; 0 keeps each line whole.</summary>
     public float WrapWidth
@@ -186,7 +204,18 @@ public sealed class Label : Component, IDrawable, IWidget, IColorTarget
         dirty = false;
         measuredWith = m;
         Parse();
+        drawSize = fontSize;
         BreakLines(m);
+        if (shrinkToFit)
+        {
+            // A text that would be cut short is drawn smaller instead, down to a floor that stays readable.
+            float floor = fontSize * MinShrink;
+            while (truncated && drawSize > floor)
+            {
+                drawSize = MathF.Max(floor, drawSize * 0.94f);
+                BreakLines(m);
+            }
+        }
         BuildRuns(m);
     }
 
@@ -253,7 +282,7 @@ public sealed class Label : Component, IDrawable, IWidget, IColorTarget
                 char c = chars[i];
                 if (c == '\n') { end = i; next = i + 1; break; }
                 if (i > start && (BreaksAnywhere(c) || BreaksAnywhere(chars[i - 1])) && chars[i - 1] != ' ') { breakEnd = i; breakNext = i; }
-                float cw = m.Measure(chars.AsSpan(i, 1), fontSize);
+                float cw = m.Measure(chars.AsSpan(i, 1), drawSize);
                 if (wrap > 0 && i > start && w + cw > wrap)
                 {
                     if (c == ' ') { end = i; next = i + 1; }
@@ -275,8 +304,8 @@ public sealed class Label : Component, IDrawable, IWidget, IColorTarget
     private void BuildRuns(ITextMeasurer m)
     {
         layout.Runs.Clear();
-        layout.FontSize = fontSize;
-        float lh = m.LineHeight(fontSize);
+        layout.FontSize = drawSize;
+        float lh = m.LineHeight(drawSize);
         layout.LineHeight = lh;
         int lines = lineStarts.Count;
         layout.LineCount = lines;
@@ -290,11 +319,11 @@ public sealed class Label : Component, IDrawable, IWidget, IColorTarget
             int s = lineStarts[li], e = lineEnds[li];
             int trimmed = e;
             while (trimmed > s && chars[trimmed - 1] == ' ') trimmed--;
-            float lw = trimmed > s ? m.Measure(chars.AsSpan(s, trimmed - s), fontSize) : 0f;
+            float lw = trimmed > s ? m.Measure(chars.AsSpan(s, trimmed - s), drawSize) : 0f;
             if (lw > widest) widest = lw;
             float x0 = align switch { TextAlign.Left => 0f, TextAlign.Right => -lw, _ => -lw / 2f };
             float y = top - li * lh;
-            if (s <= limit) caret = new Vector2(x0 + (Math.Min(e, limit) > s ? m.Measure(chars.AsSpan(s, Math.Min(e, limit) - s), fontSize) : 0f), y);
+            if (s <= limit) caret = new Vector2(x0 + (Math.Min(e, limit) > s ? m.Measure(chars.AsSpan(s, Math.Min(e, limit) - s), drawSize) : 0f), y);
             int shownEnd = Math.Min(e, limit);
             int runStart = s;
             while (runStart < shownEnd)
@@ -302,7 +331,7 @@ public sealed class Label : Component, IDrawable, IWidget, IColorTarget
                 int col = colours[runStart];
                 int runEnd = runStart + 1;
                 while (runEnd < shownEnd && colours[runEnd] == col) runEnd++;
-                float x = x0 + (runStart > s ? m.Measure(chars.AsSpan(s, runStart - s), fontSize) : 0f);
+                float x = x0 + (runStart > s ? m.Measure(chars.AsSpan(s, runStart - s), drawSize) : 0f);
                 layout.Runs.Add(new TextRun(new string(chars, runStart, runEnd - runStart), x, y, palette[col]));
                 runStart = runEnd;
             }

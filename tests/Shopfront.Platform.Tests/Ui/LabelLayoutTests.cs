@@ -46,10 +46,26 @@ public class LabelLayoutTests
     [InlineData("aa bb cc dd", 30, 2, "aa|bb")]
     public void Wrapping(string text, float wrap, int maxLines, string expected)
     {
-        var l = new Label { Text = text, FontSize = 20, WrapWidth = wrap, MaxLines = maxLines };
+        var l = new Label { Text = text, FontSize = 20, WrapWidth = wrap, MaxLines = maxLines, ShrinkToFit = false };
         Assert.Equal(expected, Lines(l));
         Assert.Equal(maxLines > 0, l.IsTruncated);
         if (wrap > 0) Assert.True(l.LayoutSize.X <= wrap, $"widest line {l.LayoutSize.X} exceeds {wrap}");
+    }
+
+    [Theory]
+    [InlineData("Supply Shop", 100, true, false)]   // shrinks until it fits on one line
+    [InlineData("Supply Shop", 100, false, true)]   // cut short when shrinking is off
+    [InlineData("Supply Shop", 30, true, true)]     // too long even at the floor: cut short there
+    [InlineData("Shop", 100, true, false)]          // fits: drawn at its own size
+    public void Single_line_labels_shrink_rather_than_cut(string text, float wrap, bool shrink, bool truncated)
+    {
+        var l = new Label { Text = text, FontSize = 20, WrapWidth = wrap, MaxLines = 1, ShrinkToFit = shrink };
+        Assert.Equal(truncated, l.IsTruncated);
+        Assert.Equal(1, l.LineCount);
+        float natural = EstimatedTextMeasurer.Instance.Measure(text, 20);
+        if (natural <= wrap || !shrink) Assert.Equal(20f, l.DrawnFontSize);
+        else Assert.InRange(l.DrawnFontSize, 20 * Label.MinShrink, 19.99f);
+        if (!truncated) Assert.True(l.LayoutSize.X <= wrap);
     }
 
     [Fact]
