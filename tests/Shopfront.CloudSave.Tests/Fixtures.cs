@@ -77,11 +77,14 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>The web file address, e.g. http://127.0.0.1:40123/webfile.</summary>
     public Uri BaseAddress { get; }
 
-    public static async Task<RunningServer> Start(long maxBytes = CloudFolderStore.DefaultMaxBytes, string? token = null)
+    public static Task<RunningServer> Start(long maxBytes = CloudFolderStore.DefaultMaxBytes, string? token = null) =>
+        StartOn(new TempStore(), maxBytes, token);
+
+    /// <summary>A server over an existing store (a restart), at the given port or a free one.</summary>
+    public static async Task<RunningServer> StartOn(TempStore store, long maxBytes = CloudFolderStore.DefaultMaxBytes, string? token = null, int port = 0)
     {
-        var store = new TempStore();
         var log = new CapturingLog();
-        var options = new CloudSaveOptions { Store = store.Root, Urls = ["http://127.0.0.1:0"], MaxBytes = maxBytes, Token = token };
+        var options = new CloudSaveOptions { Store = store.Root, Urls = [$"http://127.0.0.1:{port}"], MaxBytes = maxBytes, Token = token };
         var app = CloudSaveServer.Build(options, log);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
