@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Shopfront.Platform;
 
 /// <summary>What a store write must find before it replaces a web file.</summary>
@@ -40,7 +38,7 @@ public sealed record CloudWriteResult(CloudWriteStatus Status, string? Version =
 /// Web files kept in one folder: the store behind the cloud-save server and the game's folder backend.
 /// A name is checked by <see cref="CloudStoreNames"/> and its full path must sit directly in the store
 /// folder; links are neither read nor replaced. A write needs a condition (create only, or replace a
-/// known version), holds a per-name lock (in this process and, through a lock file, across processes),
+/// known version), holds a lock on the name (in this process and, through a lock file, across processes),
 /// writes a temporary file in the store, flushes it and renames it into place, so a reader sees the
 /// old file or the new one, never a part. Files are owner-only on Unix. Temporary and lock files start
 /// with a dot, so no valid name can reach them.
@@ -49,7 +47,8 @@ public sealed class CloudFolderStore
 {
     public const long DefaultMaxBytes = 4L * 1024 * 1024;
 
-    private static readonly ConcurrentDictionary<string, object> Gates = new(StringComparer.Ordinal);
+    // Striped so the number of lock objects stays fixed however many names arrive.
+    private static readonly object[] Gates = Enumerable.Range(0, 64).Select(_ => new object()).ToArray();
     private readonly TimeSpan lockWait;
 
     public CloudFolderStore(string root, long maxBytes = DefaultMaxBytes, TimeSpan? lockWait = null)
@@ -115,7 +114,7 @@ public sealed class CloudFolderStore
             return new CloudWriteResult(CloudWriteStatus.PreconditionFailed, Reason: "not a version");
 
         var version = CloudVersion.Of(body);
-        var gate = Gates.GetOrAdd(path, _ => new object());
+        var gate = Gates[(int)((uint)StringComparer.Ordinal.GetHashCode(path) % (uint)Gates.Length)];
         try
         {
             DataFolders.EnsureFolder(Root);

@@ -207,4 +207,24 @@ public sealed class SyncTests
         }
         Assert.NotEmpty(run.Log.Lines);
     }
+
+    [Theory]
+    [InlineData(true, false, Key.D1, 1, 0)]
+    [InlineData(true, false, Key.D3, 0, 1)]
+    [InlineData(true, true, Key.D1, 0, 0)]
+    [InlineData(true, true, Key.D3, 0, 0)]
+    [InlineData(false, false, Key.D1, 0, 0)]
+    [InlineData(false, false, Key.D3, 0, 0)]
+    public void Developer_keys_need_dev_mode_and_no_focused_field(bool dev, bool focused, Key key, int uploads, int downloads)
+    {
+        using var run = new CloudRun();
+        run.Host.Engine.GamePlatform().DevKeys = dev;
+        File.WriteAllText(run.SavePath, LocalSave);
+        var field = run.Host.Scene!.Build("Field", o => o.InputField(200, 60)).Get<InputField>()!;
+        run.Host.Step();
+        if (focused) run.Host.Engine.Ui.Focus(field);
+        run.Host.PressKey(key).Step(3);
+        Assert.Equal(uploads, run.Cloud.Uploads.Count);
+        Assert.Equal(downloads, run.Cloud.Downloads);
+    }
 }
