@@ -25,6 +25,10 @@ public static class CloudSaveServer
         DataFolders.EnsureFolder(store.Root);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+        // Endpoints from configuration (appsettings, Kestrel__Endpoints__* variables) would bypass the
+        // loopback rule above; the listen addresses come from the options only.
+        if (builder.Configuration.GetSection("Kestrel:Endpoints").Exists())
+            throw new InvalidOperationException("listen addresses come from --urls only; remove the Kestrel:Endpoints setting");
         builder.WebHost.UseUrls([.. options.Urls]);
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -43,6 +47,16 @@ public static class CloudSaveServer
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("CloudSave");
+        // A last check on what was really bound: anything the options did not allow stops the server.
+        app.Lifetime.ApplicationStarted.Register(() =>
+        {
+            var bound = new CloudSaveOptions { Store = options.Store, Urls = [.. app.Urls], Token = options.Token, MaxBytes = options.MaxBytes };
+            if (bound.Problem() is { } late)
+            {
+                log.LogCritical("stopping: {Problem}", late);
+                app.Lifetime.StopApplication();
+            }
+        });
         byte[]? tokenHash = options.Token == null ? null : SHA256.HashData(Encoding.UTF8.GetBytes(options.Token));
 
         app.Use(async (ctx, next) =>

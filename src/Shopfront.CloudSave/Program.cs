@@ -2,11 +2,16 @@ using Shopfront.CloudSave;
 
 var options = CloudSaveOptions.Parse(args, out var problem);
 problem ??= options.Problem();
-if (problem != null)
+WebApplication? app = null;
+if (problem == null)
+{
+    try { app = CloudSaveServer.Build(options); }
+    catch (InvalidOperationException e) { problem = e.Message; }
+}
+if (app == null)
 {
     Console.Error.WriteLine("cloud-save: " + problem);
     return 2;
 }
-var app = CloudSaveServer.Build(options);
 await app.RunAsync();
 return 0;
