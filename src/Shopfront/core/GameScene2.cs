@@ -26,7 +26,11 @@ public static class GameScene2
     public static void Build(Scene scene)
     {
         var gameManager = new GameManager();
-        scene.Build("GameManager", o => o.With(gameManager));
+        scene.Build("GameManager", o => o
+            .With(gameManager)
+            // save file: read in the game manager's create step, written by every save
+            .With<GameSaveLoad>()
+            .With<GameAutoSave>());
         scene.Build("DataManager", o => o
             .With<TextData>()
             .With<ItemData>()

@@ -47,7 +47,14 @@ public sealed class FakeSaveLoad : Component, IGameSaveLoad
         onLoad?.Invoke(GameManager.Instance!);
     }
 
-    public void GameSave() => Saves++;
+    /// <summary>What each save answers: whether the file was written.</summary>
+    public bool Writes = true;
+
+    public bool GameSave()
+    {
+        Saves++;
+        return Writes;
+    }
 }
 
 /// <summary>Stands in for the login scene's network manager: counts the uploads started on it.</summary>
@@ -104,7 +111,9 @@ public sealed class GameRun
         engine.Scenes.Register(GameScene2.Name, scene =>
         {
             GameScene2.Build(scene);
-            scene.Find("GameManager")!.Add(save);
+            var holder = scene.Find("GameManager")!;
+            holder.Add(save);
+            holder.Get<GameManager>()!.gameSaveLoad = save;
             if (withNetworkManager) nm = scene.CreateRoot("NetworkManager").Add(new NetworkManager());
         });
         engine.LoadScene(GameScene2.Name);
