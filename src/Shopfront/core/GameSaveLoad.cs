@@ -145,6 +145,26 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
         }
     }
 
+    /// <summary>
+    /// Puts the backup back as the save file when the save file is missing: a reset whose reset
+    /// file could not be written leaves the game as it was before. False when there was nothing to put back.
+    /// </summary>
+    public bool UndoDelete()
+    {
+        var path = FilePath;
+        try
+        {
+            if (File.Exists(path) || !File.Exists(BackupPath)) return false;
+            File.Move(BackupPath, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Write($"백업을 되돌리지 못함 '{path}': {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>Reads the save file over the first-game values (see the class summary).</summary>
     public void GameLoad()
     {
