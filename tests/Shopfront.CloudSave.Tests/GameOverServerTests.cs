@@ -18,6 +18,12 @@ public sealed class GameOverServerTests
             settings.Set("password", "00112233445566778899aabbccddeeff");
             var engine = new Engine(new EngineServices { Settings = settings, DataDirectory = Folder, Log = Log });
             engine.GamePlatform().Cloud = cloud;
+            // These devices exchange small text files: one holds "gameInfo" when it says so.
+            engine.GamePlatform().SaveFormat = new SaveFileProbe
+            {
+                Inspect = b => Encoding.UTF8.GetString(b).Contains("gameInfo", StringComparison.Ordinal) ? SaveFileState.HoldsGameInfo : SaveFileState.NoGameInfo,
+                EmptyFile = null,
+            };
             engine.Scenes.Register("Login", s => s.Build(NetworkManager.ObjectName, o => o.Survives().With(Manager)));
             engine.LoadScene("Login");
             Host = new HeadlessHost(engine);

@@ -10,7 +10,7 @@ public class ShowcaseTests
     public void A_headless_run_reports_the_scene_frames_and_what_moved()
     {
         using var data = new TempDir();
-        var o = AppOptions.Parse(new[] { "--headless", "--seconds", "2", "--data-dir", data.Path, "--offline" });
+        var o = AppOptions.Parse(new[] { "--scene", "Showcase", "--headless", "--seconds", "2", "--data-dir", data.Path, "--offline" });
 
         var summary = AppRunner.Headless(o, AppRunner.CreateServices(o, new MemoryLog()), SceneCatalog.CreateDefault());
 

@@ -45,7 +45,7 @@ public class ShippedTablesTests
         Assert.Empty(run.Log.Lines);
         Assert.Equal(7, login.Texts.Count);
         var texts = gm.textData!.Texts;
-        Assert.Equal(684, texts.Count);
+        Assert.Equal(691, texts.Count);
 
         var blank = new List<string>();
         void Need(string where, string? s)

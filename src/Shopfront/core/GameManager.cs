@@ -12,8 +12,11 @@ public interface IGameSaveLoad
     /// <summary>Reads the save file over the game manager's records and lists.</summary>
     void GameLoad();
 
-    /// <summary>Writes the whole save file.</summary>
-    void GameSave();
+    /// <summary>Writes the whole save file; false when nothing was written (the previous file stays).</summary>
+    bool GameSave();
+
+    /// <summary>True while saves are held on purpose (a reset is replacing the file): a save writes nothing and says nothing.</summary>
+    bool SavesHeld => false;
 }
 
 /// <summary>
@@ -117,6 +120,26 @@ public sealed class GameManager : Component
     /// </summary>
     public Action<int, int>? offlineMessage;
 
+    // ---- save file messages (save branch) ----
+
+    /// <summary>
+    /// HOOK (screen frame): shows a message about the save file, given the title and explanation
+    /// text numbers: a failed write (GameSaveLoad.SaveFailedTitleText, SaveFailedText) or a
+    /// damaged file found at the start (DamagedTitleText with RestoredFromBackupText or
+    /// FreshAfterDamageText). Wire it like <see cref="offlineMessage"/>: PopManager.ResetPop, then
+    /// pop-up 14 through TextPop.ViewInfo. Until then the message only goes to the log.
+    /// </summary>
+    public Action<int, int>? saveFileMessage;
+
+    /// <summary>Shows a save-file message through <see cref="saveFileMessage"/>, or logs it.</summary>
+    public void ShowSaveFileMessage(int title, int explanation)
+    {
+        if (saveFileMessage != null) saveFileMessage(title, explanation);
+        else Engine.Log.Write($"저장 파일 메시지 {title}/{explanation} (표시할 곳 없음)");
+    }
+
+    // ---- end of save file messages ----
+
     public GameManager()
     {
         gameInfo = new GameInfo();
@@ -212,7 +235,7 @@ public sealed class GameManager : Component
     {
         SetListInfo();
         SetFirstGame();
-        gameSaveLoad = Object.Get<IGameSaveLoad>();
+        gameSaveLoad ??= Object.Get<IGameSaveLoad>();
         GameLoad();
     }
 
@@ -317,20 +340,28 @@ public sealed class GameManager : Component
     }
 
     /// <summary>
-    /// The one save of the game. The local file is always written, so progress is never lost
-    /// by quitting offline; the upload of the web file waits for a save that finds the network,
-    /// and an offline save tells the player so.
+    /// The one save of the game; true when the file was written. The local file is always
+    /// written, so progress is never lost by quitting offline; the upload of the web file waits
+    /// for a save that finds the network, and an offline save tells the player so. A failed
+    /// write tells the player and leaves the previous file as it was; a save held by a reset
+    /// writes nothing and says nothing.
     /// </summary>
-    public void GameSave()
+    public bool GameSave()
     {
-        gameSaveLoad?.GameSave();
+        if (gameSaveLoad == null) return false;
+        if (!gameSaveLoad.GameSave())
+        {
+            if (!gameSaveLoad.SavesHeld) ShowSaveFileMessage(GameSaveLoad.SaveFailedTitleText, GameSaveLoad.SaveFailedText);
+            return false;
+        }
         if (Engine.Services.Reachability.IsReachable)
         {
             StartWebFileUpload();
-            return;
+            return true;
         }
         if (offlineMessage != null) offlineMessage(NoNetworkTitleText, NoNetworkExplanationText);
         else Engine.Log.Write("네트워크 없음: 로컬 저장만 함");
+        return true;
     }
 
     /// <summary>

@@ -29,7 +29,11 @@ public static class GameScene2
     public static void Build(Scene scene, IReadOnlyList<PopLine> pops)
     {
         var gameManager = new GameManager();
-        scene.Build("GameManager", o => o.With(gameManager));
+        scene.Build("GameManager", o => o
+            .With(gameManager)
+            // save file: read in the game manager's create step, written by every save
+            .With<GameSaveLoad>()
+            .With<GameAutoSave>());
         scene.Build("DataManager", o => o
             .With<TextData>()
             .With<ItemData>()

@@ -23,7 +23,7 @@ public static class GameScenes
 
     /// <summary>
     /// One line for headless runs: the scene, money, gold and the rows read from each table,
-    /// e.g. "GameScene2 money 15000 gold 5 texts 684 items 24 ...".
+    /// e.g. "GameScene2 money 15000 gold 5 texts 691 items 24 ...".
     /// </summary>
     public static string HeadlessSummary(Engine engine)
     {

@@ -12,7 +12,7 @@ public sealed class GamePlatformServices
 {
     public ICloudCopy? Cloud { get; set; }
 
-    public SaveFileFormat SaveFormat { get; set; } = new();
+    public SaveFileProbe SaveFormat { get; set; } = new();
 
     public IGameService? GameService { get; set; }
 

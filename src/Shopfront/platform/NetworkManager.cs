@@ -94,7 +94,7 @@ public sealed class NetworkManager : Component
 
     private ICloudCopy? Cloud => cloud ?? Engine.GamePlatform().Cloud;
 
-    private SaveFileFormat Format => Engine.GamePlatform().SaveFormat;
+    private SaveFileProbe Format => Engine.GamePlatform().SaveFormat;
 
     public string DataFolder => Engine.Services.DataDirectory;
 

@@ -47,7 +47,14 @@ public sealed class FakeSaveLoad : Component, IGameSaveLoad
         onLoad?.Invoke(GameManager.Instance!);
     }
 
-    public void GameSave() => Saves++;
+    /// <summary>What each save answers: whether the file was written.</summary>
+    public bool Writes = true;
+
+    public bool GameSave()
+    {
+        Saves++;
+        return Writes;
+    }
 }
 
 /// <summary>Stands in for the login scene's network manager: counts the uploads started on it.</summary>
@@ -72,6 +79,7 @@ public sealed class GameRun
     public NetworkManager? Network_Manager;
 
     public Engine Engine => Host.Engine;
+    public GameSaveLoad SaveLoad => Host.Get("GameManager").Require<GameSaveLoad>();
     public GameManager Game => GameManager.Instance!;
 
     /// <summary>Builds and starts the game scene and runs its first frame.</summary>
@@ -82,7 +90,10 @@ public sealed class GameRun
         bool withNetworkManager = false,
         Action<GameManager>? onLoad = null,
         string id = "tester",
-        string password = "p-123")
+        string password = "p-123",
+        bool realSave = false,
+        string? dataDirectory = null,
+        Action<Scene>? extra = null)
     {
         LanguageChk.langStr = lang;
         var log = new MemoryLog();
@@ -96,7 +107,7 @@ public sealed class GameRun
             Resources = resources ?? new RepoAssets(),
             Reachability = network,
             Settings = settings,
-            DataDirectory = Path.Combine(Path.GetTempPath(), "shopfront-tests-" + Guid.NewGuid().ToString("N")),
+            DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "shopfront-tests-" + Guid.NewGuid().ToString("N")),
         };
         var engine = new Engine(services);
         var save = new FakeSaveLoad { onLoad = onLoad };
@@ -104,8 +115,14 @@ public sealed class GameRun
         engine.Scenes.Register(GameScene2.Name, scene =>
         {
             GameScene2.Build(scene);
-            scene.Find("GameManager")!.Add(save);
+            var holder = scene.Find("GameManager")!;
+            if (!realSave)
+            {
+                holder.Add(save);
+                holder.Get<GameManager>()!.gameSaveLoad = save;
+            }
             if (withNetworkManager) nm = scene.CreateRoot("NetworkManager").Add(new NetworkManager());
+            extra?.Invoke(scene);
         });
         engine.LoadScene(GameScene2.Name);
         var host = new HeadlessHost(engine);

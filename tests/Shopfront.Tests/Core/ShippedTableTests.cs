@@ -34,8 +34,8 @@ public class ShippedTableTests
         Assert.Empty(run.Log.Lines);
         Assert.Equal(7, login.Texts.Count);
         var texts = run.Game.textData!.Texts;
-        Assert.Equal(684, texts.Count);
-        foreach (int n in new[] { 185, 566, 567 })
+        Assert.Equal(691, texts.Count);
+        foreach (int n in new[] { 185, 566, 567, 684, 685, 686, 687, 688, 689, 690 })
             Assert.False(texts[n].text.StartsWith('#'), $"text {n} under '{lang}' is a placeholder");
     }
 

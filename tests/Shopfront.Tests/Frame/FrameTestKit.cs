@@ -54,7 +54,9 @@ public sealed class FrameRun
         engine.Scenes.Register(GameScene2.Name, scene =>
         {
             GameScene2.Build(scene, pops ?? PopRegistry.Lines);
-            scene.Find("GameManager")!.Add(save);
+            var holder = scene.Find("GameManager")!;
+            holder.Add(save);
+            holder.Require<GameManager>().gameSaveLoad = save;
         });
         engine.LoadScene(GameScene2.Name);
         var run = new FrameRun { Host = new HeadlessHost(engine, step), Log = log, Network = network, Save = save };

@@ -87,7 +87,7 @@ public sealed class CloudRun : IDisposable
     }
 
     /// <summary>Files starting "BAD" are unreadable; others hold "gameInfo" when they say so.</summary>
-    public static readonly SaveFileFormat Format = new()
+    public static readonly SaveFileProbe Format = new()
     {
         Inspect = b => Encoding.UTF8.GetString(b) is var s && s.StartsWith("BAD", StringComparison.Ordinal) ? SaveFileState.Unreadable
             : s.Contains("gameInfo", StringComparison.Ordinal) ? SaveFileState.HoldsGameInfo : SaveFileState.NoGameInfo,

@@ -1,0 +1,269 @@
+using Shopfront.Platform;
+
+namespace Shopfront.Core;
+
+/// <summary>What the start found in the save file.</summary>
+public enum SaveLoadOutcome
+{
+    /// <summary>The load has not run.</summary>
+    NotRun,
+    /// <summary>No save file: a first game.</summary>
+    NoFile,
+    /// <summary>A whole file without "gameInfo" (the login's empty file): a first game.</summary>
+    NothingToLoad,
+    /// <summary>The file was loaded.</summary>
+    Loaded,
+    /// <summary>The file was damaged and set aside; the backup was loaded and put in its place.</summary>
+    RestoredFromBackup,
+    /// <summary>The file and its backup were damaged (or the backup missing); both set aside, a first game.</summary>
+    FreshAfterDamage,
+}
+
+/// <summary>
+/// The save file "myFile.txt" in the data folder: writes the whole game state (23 entries) and
+/// the reset file, and reads it at the start of the game scene. A load decodes everything first
+/// and changes the game only when the whole chain decoded. A damaged file is set aside under a
+/// dated name and the backup ("myFile.txt.bak") is tried; when that fails too the first-game
+/// values stand. The player is told in both cases once the screen frame is up.
+/// </summary>
+public sealed class GameSaveLoad : Component, IGameSaveLoad
+{
+    public const string SaveFileName = "myFile.txt";
+
+    /// <summary>Texts of the save-file messages: title and explanation.</summary>
+    public const int SaveFailedTitleText = 684;
+    public const int SaveFailedText = 685;
+    public const int DamagedTitleText = 686;
+    public const int RestoredFromBackupText = 687;
+    public const int FreshAfterDamageText = 688;
+
+    private static readonly RecordCodecs Codecs = SaveCodecs.Create();
+
+    private (int title, int text)? pendingMessage;
+
+    /// <summary>The file's full path: <c>&lt;data folder&gt;/myFile.txt</c>.</summary>
+    public string FilePath => Path.Combine(Engine.Services.DataDirectory, SaveFileName);
+
+    public string BackupPath => SaveFile.BackupPath(FilePath);
+
+    /// <summary>True once a reset has begun: every save of the game then writes nothing.</summary>
+    public bool SavesHeld { get; private set; }
+
+    /// <summary>
+    /// True when a damaged save file could not be moved aside: a save would overwrite it, so the
+    /// game writes nothing this session and says so at each save.
+    /// </summary>
+    public bool WriteBlocked { get; private set; }
+
+    public SaveLoadOutcome LastLoad { get; private set; }
+
+    /// <summary>The tags the last load applied, in chain order.</summary>
+    public IReadOnlyList<string> LoadedTags { get; private set; } = [];
+
+    /// <summary>Where the damaged files of the last load were set aside.</summary>
+    public List<string> SetAside { get; } = new();
+
+    /// <summary>The clock for the dated names of damaged files.</summary>
+    internal Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+
+    /// <summary>Runs with the finished temporary file just before it replaces the save file; a crash seam for tests.</summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>From now on <see cref="GameSave"/> writes nothing (a reset is replacing the file).</summary>
+    public void HoldSaves() => SavesHeld = true;
+
+    /// <summary>The start's message about a damaged file waits until every manager of the scene has started.</summary>
+    protected override void OnStart()
+    {
+        if (pendingMessage is not { } m) return;
+        pendingMessage = null;
+        GameManager.Instance?.ShowSaveFileMessage(m.title, m.text);
+    }
+
+    /// <summary>Writes the whole save file. False when nothing was written (held, blocked or a failed write; the old file stays).</summary>
+    public bool GameSave()
+    {
+        if (SavesHeld) return false;
+        var gm = GameManager.Instance;
+        if (gm == null) return false;
+        if (WriteBlocked)
+        {
+            Engine.Log.Write($"저장 안 함: 손상된 '{FilePath}'를 옮기지 못해 덮어쓰지 않음");
+            return false;
+        }
+        return Write(gm, SaveChain.WriteAll);
+    }
+
+    /// <summary>
+    /// Writes the reset file: the main game state back to a first morning (money 0; gold, the
+    /// sound switch and the two shares kept), then only "gameInfo", "couponCodeList" and
+    /// "My_playerItemInfoList". Writes even while saves are held. False when the write failed.
+    /// </summary>
+    public bool GoldSave()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return false;
+        var g = gm.gameInfo;
+        g.reviewFlag = false;
+        g.firstSet = false;
+        g.dayTime = 0f;
+        g.dayCount = 1;
+        g.dayEventCount = 0;
+        g.dayEventTimer = 10f;
+        g.money = 0;
+        g.changeItemPriceCount = 0;
+        g.createHumanTimer = 0;
+        return Write(gm, SaveChain.WriteReset);
+    }
+
+    private bool Write(GameManager gm, Action<SaveFileWriter, GameManager> entries)
+    {
+        try
+        {
+            using var w = new SaveFileWriter(FilePath, Codecs) { BeforeReplace = BeforeReplace };
+            entries(w, gm);
+            w.Save();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Write($"저장 실패 '{FilePath}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Deletes the save file (the reset's first step). A whole file stays as the backup.</summary>
+    public void DeleteSaveFile()
+    {
+        try
+        {
+            SaveFile.Delete(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Write($"저장 파일 삭제 실패 '{FilePath}': {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Puts the backup back as the save file when the save file is missing: a reset whose reset
+    /// file could not be written leaves the game as it was before. False when there was nothing to put back.
+    /// </summary>
+    public bool UndoDelete()
+    {
+        var path = FilePath;
+        try
+        {
+            if (File.Exists(path) || !File.Exists(BackupPath)) return false;
+            File.Move(BackupPath, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Write($"백업을 되돌리지 못함 '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Reads the save file over the first-game values (see the class summary).</summary>
+    public void GameLoad()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        var path = FilePath;
+        SetAside.Clear();
+        LoadedTags = [];
+        SaveFile.RemoveStaleTemps(path);
+        if (!File.Exists(path))
+        {
+            LastLoad = SaveLoadOutcome.NoFile;
+            return;
+        }
+        if (TryDecode(path, out var snapshot, out _))
+        {
+            Apply(snapshot, gm);
+            LastLoad = snapshot.IsEmpty ? SaveLoadOutcome.NothingToLoad : SaveLoadOutcome.Loaded;
+            return;
+        }
+
+        if (!TryMoveAside(path)) WriteBlocked = true;
+        var bak = BackupPath;
+        if (File.Exists(bak) && TryDecode(bak, out var fromBackup, out var bytes))
+        {
+            Apply(fromBackup, gm);
+            if (!WriteBlocked) RestoreFromBackup(path, bytes);
+            LastLoad = SaveLoadOutcome.RestoredFromBackup;
+            pendingMessage = (DamagedTitleText, RestoredFromBackupText);
+            return;
+        }
+        if (File.Exists(bak)) TryMoveAside(bak);
+        LastLoad = SaveLoadOutcome.FreshAfterDamage;
+        pendingMessage = (DamagedTitleText, FreshAfterDamageText);
+    }
+
+    private static void Apply(SaveSnapshot snapshot, GameManager gm) => SaveChain.Apply(snapshot, gm);
+
+    private bool TryDecode(string path, out SaveSnapshot snapshot, out byte[] bytes)
+    {
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+            snapshot = SaveChain.Decode(SaveFileReader.Parse(bytes, path), Codecs);
+            LoadedTags = snapshot.Loaded;
+            return true;
+        }
+        catch (Exception e) when (e is SaveFileException or IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Write("저장 파일을 읽지 못함: " + e.Message);
+            snapshot = new SaveSnapshot();
+            bytes = [];
+            return false;
+        }
+    }
+
+    private bool TryMoveAside(string path)
+    {
+        try
+        {
+            var kept = SaveFile.MoveAside(path, Clock());
+            SetAside.Add(kept);
+            Engine.Log.Write($"손상된 저장 파일을 '{kept}'로 옮김");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Write($"손상된 저장 파일 '{path}'를 옮기지 못함: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The backup becomes the save file again, so a quit before the next save still finds it.</summary>
+    private void RestoreFromBackup(string path, byte[] bytes)
+    {
+        try
+        {
+            SaveFile.WriteAtomically(path, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Write($"백업을 '{path}'로 되돌리지 못함: {e.Message}");
+        }
+    }
+}
+
+/// <summary>Saves the game every 300 s of scaled time, the first time 300 s after the scene starts.</summary>
+public sealed class GameAutoSave : Component
+{
+    public const float Interval = 300f;
+
+    protected override void OnStart() => StartRoutine(nameof(AutoSaveCoru));
+
+    public IEnumerator<Wait> AutoSaveCoru()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(Interval);
+            GameManager.Instance?.GameSave();
+        }
+    }
+}
