@@ -57,6 +57,8 @@ public static class Style
     public static readonly Color Sky = Hex(0x8F, 0xD0, 0xF0);
     public static readonly Color Water = Hex(0x5A, 0xAF, 0xD9);
     public static readonly Color Cloud = Hex(0xB7, 0xC6, 0xD1);
+    /// <summary>Slate blue of rain: the rain cloud's underbelly and the rain overlay (#465A82).</summary>
+    public static readonly Color Slate = Hex(0x46, 0x5A, 0x82);
     public static readonly Color Toxic = Hex(0x9B, 0xD9, 0x4A);
     public static readonly Color Violet = Hex(0x9A, 0x6B, 0xD1);
 
