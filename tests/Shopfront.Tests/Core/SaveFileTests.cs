@@ -259,6 +259,28 @@ public class SaveFileTests
     }
 
     [Fact]
+    public void SaveFileMessagesReachTheMessagePopUpWithoutAnyHookSetByHand()
+    {
+        const string msg = GameSceneFrame.PanelPopPath + "/TextPop";
+        var dir = NewDataDir();
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(SaveFilePath(dir), "not a save"u8.ToArray());
+        var run = GameRun.Start(realSave: true, dataDirectory: dir);
+        var texts = run.Game.textData!;
+        (string, string) Shown() => (run.Host.Label(msg + "/Pop/Labeltitle"), run.Host.Label(msg + "/Pop/LabelExplanation"));
+
+        Assert.Equal(SaveLoadOutcome.FreshAfterDamage, run.SaveLoad.LastLoad);
+        Assert.True(run.Host.IsShown(msg));
+        Assert.Equal((texts.Get(GameSaveLoad.DamagedTitleText), texts.Get(GameSaveLoad.FreshAfterDamageText)), Shown());
+
+        run.Host.Press(msg + "/Pop/ButtonOk");
+        run.SaveLoad.BeforeReplace = _ => throw new IOException("disk full");
+        Assert.False(run.Game.GameSave());
+        Assert.True(run.Host.IsShown(msg));
+        Assert.Equal((texts.Get(GameSaveLoad.SaveFailedTitleText), texts.Get(GameSaveLoad.SaveFailedText)), Shown());
+    }
+
+    [Fact]
     public void AutoSaveEveryThreeHundredScaledSeconds()
     {
         var dir = NewDataDir();
