@@ -41,6 +41,16 @@ public class SaveFileTests
         var kinds = string.Join(",", reader.Entries[0].Records[0].Select(v => v.Kind));
         var types = string.Join(",", typeof(T).GetFields().Select(f => f.FieldType == typeof(bool) ? SaveValueKind.Bool
             : f.FieldType == typeof(int) ? SaveValueKind.Int : f.FieldType == typeof(float) ? SaveValueKind.Float : SaveValueKind.String));
+        // Value i in the file is field i of the record: two fields of one type swapped in both Write and Read would still round-trip.
+        var stored = reader.Entries[0].Records[0].Select(v => v.Kind switch
+        {
+            SaveValueKind.Bool => (object)v.Bool,
+            SaveValueKind.Int => v.Int,
+            SaveValueKind.Float => v.Float,
+            _ => v.String,
+        });
+        var declared = typeof(T).GetFields().Select(f => f.GetValue(record));
+        types += stored.SequenceEqual(declared) ? "" : " (values out of declaration order)";
         return (Fields(record), Fields(back), kinds, types);
     }
 
