@@ -34,6 +34,8 @@ public sealed class PopManager : Component
         {
             gm.popManager = this;
             gm.offlineMessage = (title, text) => ShowMessage(title, text);
+            // A failed write or a damaged file found at the start; a handler set before the start is kept.
+            gm.saveFileMessage ??= (title, text) => ShowMessage(title, text);
         }
         foreach (var p in popList) p.SetActive(false);
     }
