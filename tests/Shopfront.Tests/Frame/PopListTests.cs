@@ -132,4 +132,17 @@ public class PopListTests
         Assert.Equal([14], run.ShownPops());
         Assert.Equal(run.Texts.Get(566), run.Host.Label(GameSceneFrame.PanelPopPath + "/TextPop/Pop/Labeltitle"));
     }
+
+    [Fact]
+    public void AFailedSaveShowsItsMessageInTheMessagePopUp()
+    {
+        var run = FrameRun.Start();
+        run.Pops.ShowPop(3);
+        run.Save.Writes = false;
+        run.Game.GameSave();
+        const string msg = GameSceneFrame.PanelPopPath + "/TextPop/Pop";
+        Assert.Equal([14], run.ShownPops());
+        Assert.Equal((run.Texts.Get(GameSaveLoad.SaveFailedTitleText), run.Texts.Get(GameSaveLoad.SaveFailedText)),
+            (run.Host.Label(msg + "/Labeltitle"), run.Host.Label(msg + "/LabelExplanation")));
+    }
 }
