@@ -143,7 +143,8 @@ public sealed class WindowHost : IDisposable
         {
             if (Raylib_cs.Raylib.WindowShouldClose())
             {
-                engine.NotifyAppPause(true);
+                // A minimised window was already told it went to the background.
+                if (!minimised) engine.NotifyAppPause(true);
                 break;
             }
             if (engine.Services.Shell.QuitRequested) break;
