@@ -68,6 +68,16 @@ public sealed class GameManager : Component
 
     // The managers add their fields here as they are built, each set in its own start step.
 
+    // ---- screen frame ----
+    public PopManager? popManager;
+    public ResourceUi? resourceUi;
+    public UiManager? uiManager;
+    public AudioManager? audioManager;
+
+    /// <summary>The frame's calls into managers still to come; each one sets its hook when it registers.</summary>
+    public FrameSeams frameSeams = new();
+    // ---- end screen frame ----
+
     /// <summary>The no-network panel, shown when the network is unreachable at start. Set by the scene builder.</summary>
     public SceneObject? PanelNetworkConnectFallPop;
 
@@ -103,6 +113,7 @@ public sealed class GameManager : Component
     /// HOOK (screen frame): shows the no-network message of a save, given the title and
     /// explanation text numbers. The screen frame wires it to PopManager.ResetPop followed by
     /// pop-up 14 filled through TextPop.ViewInfo. Until then an offline save only logs.
+    /// PopManager sets it when it starts (PopManager.ShowMessage).
     /// </summary>
     public Action<int, int>? offlineMessage;
 

@@ -21,9 +21,12 @@ public static class GameScene2
     public const int FadeOutLayer = 1000;
 
     /// <summary>Text of the OK button.</summary>
-    public const int OkText = 185;
+    public const int OkText = TextPop.OkText;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, PopRegistry.Lines);
+
+    /// <summary>Builds the game scene with its pop-ups from the given table (tests pass fixture tables).</summary>
+    public static void Build(Scene scene, IReadOnlyList<PopLine> pops)
     {
         var gameManager = new GameManager();
         scene.Build("GameManager", o => o.With(gameManager));
@@ -41,10 +44,17 @@ public static class GameScene2
             .With<HumanNameData>()
             .With<FranchiseLockData>());
 
+        // ---- screen frame: backdrop, sound and screen managers ----
+        GameSceneFrame.BuildRoots(scene);
+        // ---- end screen frame ----
+
         var ui = scene.Build("Ui", ui => ui
             // Screen objects of the subsystems go here, above the two panels below.
+            // ---- screen frame: bar, main buttons, pause window, pop-ups ----
+            .Do(o => GameSceneFrame.BuildUi(new ObjectBuilder(o), pops))
+            // ---- end screen frame ----
             .Child("PanelNetworkConnectFallPop", BuildNetworkPanel)
-            .Child("Panel_GameStart_FadeOut", f => f.Hidden().Layer(FadeOutLayer)));
+            .Child("Panel_GameStart_FadeOut", f => GameSceneFrame.BuildStartFade(f.Layer(FadeOutLayer))));
 
         gameManager.PanelNetworkConnectFallPop = ui.Child("PanelNetworkConnectFallPop");
         GameSceneStartOrder.Apply(scene);
@@ -58,8 +68,8 @@ public static class GameScene2
     private static void BuildNetworkPanel(ObjectBuilder panel)
     {
         var self = panel.Object;
-        var cream = Color.FromBytes(0xFF, 0xF4, 0xDE);
-        var ink = Color.FromBytes(0x4A, 0x2F, 0x27);
+        var cream = Style.TextLight;
+        var ink = Style.TextDark;
         panel.Hidden().Layer(NetworkPanelLayer)
             .Sprite("dimmer", Canvas.Width, Canvas.Height).Modal()
             .Child("Window", w => w

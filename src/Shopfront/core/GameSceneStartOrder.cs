@@ -15,7 +15,7 @@ public static class GameSceneStartOrder
     public const int BandSpan = 1000;
 
     /// <summary>Band 1, the screen frame: PopManager, UiManager, AudioManager, ResourceUi, TutorialManager, PauseManager.</summary>
-    public static readonly Type[] Frame = [];
+    public static readonly Type[] Frame = [typeof(PopManager), typeof(UiManager), typeof(AudioManager), typeof(ResourceUi)];
 
     /// <summary>Band 2, managers whose start only registers, gathers and draws; ItemManager first.</summary>
     public static readonly Type[] Registering = [];

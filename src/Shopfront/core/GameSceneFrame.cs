@@ -1,0 +1,220 @@
+using System.Numerics;
+using Shopfront.Platform;
+
+namespace Shopfront.Core;
+
+/// <summary>
+/// Lays out the store screen's frame on the 720 x 1280 canvas, back to front: the store
+/// backdrop, the resource bar across the top, the main-button row across the bottom, the pause
+/// window, the pop-ups, the start fade. Main pop-ups stand between the bar and the row and leave
+/// both free; every other pop-up and the pause window dim and block all beneath.
+/// </summary>
+public static class GameSceneFrame
+{
+    public const int BackdropLayer = 0;
+    public const int BarLayer = 100;
+    public const int RowLayer = 200;
+    public const int PauseLayer = 300;
+    public const int PopLayer = 400;
+
+    public const float BarY = 585f;
+    public const float RowY = -565f;
+    public const float LevelY = 512f;
+
+    public const int PauseTitleText = 354;
+
+    public const string ResourceUiPath = "Ui/ResourceUi";
+    public const string PausePath = "Ui/Panel_Pause_POP";
+    public const string PanelPopPath = "Ui/Panel_POP";
+    public const string MainBtnsPath = "Ui/MainBtns";
+    public const string MainBtnEffsPath = "Ui/MainBtnEffs";
+
+    /// <summary>Icons of the five main buttons, in main pop-up order.</summary>
+    public static readonly string[] MainIcons = ["icon_storage", "icon_workers", "icon_build", "icon_research", "icon_supply"];
+
+    public const float MainBtnSize = 124f;
+    public const float MainBtnSpacing = 138f;
+    public static readonly Vector2 PauseWindowSize = new(560, 420);
+
+    private static readonly Vector4 PlateBorder = new(36);
+
+    /// <summary>The frame's root objects: the backdrop (a placeholder until the site and shop floor exist) and the sound and screen managers.</summary>
+    public static void BuildRoots(Scene scene)
+    {
+        scene.Build("Backdrop", b => b.Layer(BackdropLayer).Sprite("backdrop_placeholder", Canvas.Width, Canvas.Height));
+        scene.Build("AudioManager", a => a.With<AudioManager>());
+        scene.Build("FPS_ScreenOn", f => f.With<FPS_ScreenOn>(s => s.frame = 60));
+    }
+
+    /// <summary>The frame's screen objects under "Ui", built from a pop-up table.</summary>
+    public static void BuildUi(ObjectBuilder ui, IReadOnlyList<PopLine> pops)
+    {
+        var popManager = new PopManager { registry = pops };
+        var uiManager = new UiManager();
+        ui.Child("PopManager", o => o.With(popManager));
+        ui.Child("UiManager", o => o.With(uiManager));
+        ui.Child("ResourceUi", BuildResourceBar);
+        ui.Child("MainBtnRow", r => r.At(0, RowY).Layer(RowLayer).Sprite("bar_plate", 712, 150, setup: s => s.Border = PlateBorder).Modal());
+        ui.Child("MainBtnEffs", BuildHighlights);
+        ui.Child("MainBtns", BuildMainButtons);
+        ui.Child("Panel_Pause_POP", BuildPauseWindow);
+        ui.Child("Panel_POP", p => PopRegistry.Build(p.Layer(PopLayer), pops));
+
+        var root = ui.Object;
+        popManager.Panel_POP = root.Child("Panel_POP");
+        popManager.Panel_Pause_POP = root.Child("Panel_Pause_POP");
+        uiManager.MainBtns = root.Child("MainBtns");
+        uiManager.MainBtnEffs = root.Child("MainBtnEffs");
+        foreach (int n in PopRegistry.MainPops)
+            if (n < pops.Count && popManager.Panel_POP!.Child(pops[n].Window) is { } w) uiManager.mainPopList.Add(w);
+    }
+
+    private static void BuildResourceBar(ObjectBuilder bar)
+    {
+        var res = new ResourceUi();
+        bar.At(0, BarY).Layer(BarLayer).With(res);
+        bar.Child("Plate", p => p.Sprite("bar_plate", 700, 96, setup: s => s.Border = PlateBorder).Modal());
+        bar.Child("Money", m => BuildCounter(m.At(-318, 0), "Money", res, money: true));
+        bar.Child("Gold", g => BuildCounter(g.At(-40, 0), "gold", res, money: false));
+        bar.Child("PauseBtn", b =>
+        {
+            b.At(305, 0).Sprite("pause_icon", 64, 64).With<ObjTweens>().With<ScaleTween>(Pulse(1.15f, 0.2f));
+            var self = b.Object;
+            b.Button(() =>
+            {
+                var gm = GameManager.Instance;
+                gm?.audioManager?.ActiveEffectAudio(SoundRegistry.ButtonPress);
+                self.Require<ObjTweens>().ObjTweenScale();
+                gm?.popManager?.ActivePausePop();
+            });
+        });
+        // The level and login name line hangs under the bar's left end.
+        bar.Child("Level", l => l.At(-170, LevelY - BarY)
+            .Child("Plate", p => p.Sprite("panel_dark", 340, 52, setup: s => s.Border = new Vector4(24)))
+            .Child("Badge", b => b.At(-150, 0).Sprite("level_badge", 64, 64))
+            .Child("Label", t => t.At(-112, 0)
+                .Label("", 24f, Style.TextLight, lb => { lb.Align = TextAlign.Left; lb.WrapWidth = 270; lb.MaxLines = 1; lb.Markup = false; })
+                .Do(o => res.level_Id_Label = o.Get<Label>())));
+    }
+
+    private static void BuildCounter(ObjectBuilder c, string icon, ResourceUi res, bool money)
+    {
+        c.Child("Icon", i => i.Sprite(icon, 48, 48));
+        c.Child("LabelText", t => t.At(30, 20)
+            .Label("", 20f, Style.CreamShade, l => { l.Align = TextAlign.Left; l.WrapWidth = 110; l.MaxLines = 1; })
+            .Do(o => { if (money) res.Money_LabelText = o.Get<Label>(); else res.Gold_LabelText = o.Get<Label>(); }));
+        c.Child("LabelValue", v => v.At(30, -12)
+            .Label("", 30f, ResourceUi.ValueColor, l => { l.Align = TextAlign.Left; l.WrapWidth = 200; l.MaxLines = 1; })
+            .With<ScaleTween>(Pulse(1.2f, 0.3f))
+            .Do(o => { if (money) res.Money_LabelValue = o.Get<Label>(); else res.Gold_LabelValue = o.Get<Label>(); }));
+        c.Child("LabelEff", e =>
+        {
+            var start = new Vector2(70, -30);
+            var self = e.Object;
+            e.At(start).Hidden()
+                .Label("", 26f, Style.GoldLight, l => { l.Align = TextAlign.Left; l.Markup = false; })
+                .With<ColorTween>(t =>
+                {
+                    t.From = Style.GoldLight;
+                    t.To = Style.GoldLight.WithAlpha(0f);
+                    t.Duration = 0.8f;
+                    t.PlayOnShow = false;
+                    t.UseUnscaledTime = true;
+                    t.OnFinished = () => self.SetActive(false);
+                })
+                .With<PositionTween>(t =>
+                {
+                    t.From = start;
+                    t.To = start + new Vector2(0, 60);
+                    t.Duration = 0.8f;
+                    t.Curve = TweenCurve.EaseOut;
+                    t.PlayOnShow = false;
+                    t.UseUnscaledTime = true;
+                });
+            if (money) res.Money_LabelEff = self; else res.Gold_LabelEff = self;
+        });
+    }
+
+    /// <summary>A tap pulse: 1 to <paramref name="peak"/> and back, played on demand, on real time.</summary>
+    private static Action<ScaleTween> Pulse(float peak, float seconds) => t =>
+    {
+        t.From = Vector2.One;
+        t.To = new Vector2(peak);
+        t.Duration = seconds;
+        t.Curve = TweenCurve.PingPong;
+        t.PlayOnShow = false;
+        t.UseUnscaledTime = true;
+    };
+
+    private static float MainBtnX(int i) => (i - 2) * MainBtnSpacing;
+
+    private static void BuildHighlights(ObjectBuilder effs)
+    {
+        effs.At(0, RowY).Layer(RowLayer);
+        for (int i = 0; i < MainIcons.Length; i++)
+        {
+            float x = MainBtnX(i);
+            effs.Child("MainBtnEff" + i, h => h.Tag(UiManager.SlotTag).At(x, 0).Sprite("highlight", 150, 150));
+        }
+    }
+
+    private static void BuildMainButtons(ObjectBuilder btns)
+    {
+        btns.At(0, RowY).Layer(RowLayer);
+        for (int i = 0; i < MainIcons.Length; i++)
+        {
+            float x = MainBtnX(i);
+            string icon = MainIcons[i];
+            btns.Child("MainBtn" + i, b =>
+            {
+                var slot = new MainPopBtnSlot();
+                b.Tag(UiManager.SlotTag).At(x, 0)
+                    .Sprite("button_plate", MainBtnSize, MainBtnSize, setup: s => s.Border = PlateBorder)
+                    .With(slot)
+                    .With<ScaleTween>(Pulse(1.1f, 0.2f))
+                    .Button(slot.ActiveMainPop)
+                    .PressLook()
+                    .Child("Icon", ic => ic.At(0, 14).Sprite(icon, 64, 64))
+                    .Child("LabelText", l => l.At(0, -38)
+                        .Label("", 20f, Style.TextDark, lb => { lb.WrapWidth = MainBtnSize - 12; lb.MaxLines = 1; }));
+            });
+        }
+    }
+
+    /// <summary>The pause window: a placeholder titled "Paused" with a close button until the pause window's own content is built.</summary>
+    private static void BuildPauseWindow(ObjectBuilder p)
+    {
+        var size = PauseWindowSize;
+        p.Layer(PauseLayer).Hidden().Sprite("dimmer", Canvas.Width, Canvas.Height).Modal().With<SelfDisable>();
+        var pop = p.Into(PopRegistry.PopChild);
+        pop.With<ScaleTween>(t =>
+        {
+            t.From = new Vector2(0.8f);
+            t.To = Vector2.One;
+            t.Duration = 0.2f;
+            t.Curve = TweenCurve.BackOut;
+            t.UseUnscaledTime = true;
+        });
+        pop.Child("Frame", f => f.Sprite("window_frame", size.X, size.Y, setup: s => s.Border = PopRegistry.FrameBorder));
+        pop.Child("Title", t => t.At(0, size.Y / 2 - PopRegistry.HeaderHeight / 2 - 4)
+            .Label("", Style.HeadingSize, Style.TextLight, l => { l.WrapWidth = size.X - 180; l.MaxLines = 1; })
+            .With<TextNumLabel>(n => n.textNum = PauseTitleText));
+        pop.Child("Icon", i => i.At(0, -20).Sprite("pause_icon", 128, 128));
+        FrameUi.CloseButton(pop, p.Object, new Vector2(size.X / 2 - 46, size.Y / 2 - PopRegistry.HeaderHeight / 2 - 4));
+    }
+
+    /// <summary>The start fade: a full-screen dark that clears in 0.8 s after 0.2 s, then hides.</summary>
+    public static void BuildStartFade(ObjectBuilder f)
+    {
+        f.Hidden().With<GameStartFadeOut>()
+            .Child("Sprite", s => s.Sprite("fade", Canvas.Width, Canvas.Height)
+                .With<ColorTween>(t =>
+                {
+                    t.From = Color.White;
+                    t.To = Color.White.WithAlpha(0f);
+                    t.Delay = 0.2f;
+                    t.Duration = 0.8f;
+                    t.UseUnscaledTime = true;
+                }));
+    }
+}

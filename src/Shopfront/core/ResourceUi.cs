@@ -1,0 +1,105 @@
+using Shopfront.Platform;
+
+namespace Shopfront.Core;
+
+/// <summary>
+/// The resource bar: money and gold with their captions, the level and login name line, the
+/// pulse of a changed value and the floating "+amount" effects.
+/// </summary>
+public sealed class ResourceUi : Component
+{
+    public const int MoneyText = 1;
+    public const int GoldText = 2;
+    /// <summary>Above this, money and gold are set to <see cref="Ceiling"/> when the bar redraws.</summary>
+    public const int Limit = 1_000_000_000;
+    public const int Ceiling = 999_999_999;
+    public const int CampMax = 100;
+
+    public static readonly Color ValueColor = Color.White;
+    /// <summary>A value at or below 0.</summary>
+    public static readonly Color AlertColor = Style.Coral;
+
+    public Label? Money_LabelText;
+    public Label? Money_LabelValue;
+    public Label? Gold_LabelText;
+    public Label? Gold_LabelValue;
+    public SceneObject? Money_LabelEff;
+    public SceneObject? Gold_LabelEff;
+    public Label? level_Id_Label;
+    public TextData? textData;
+
+    protected override void OnStart()
+    {
+        var gm = GameManager.Instance;
+        if (gm != null) gm.resourceUi = this;
+        textData = gm?.textData;
+        ViewInfo();
+        SetLevel_Id();
+    }
+
+    /// <summary>Redraws money and gold, first bringing values above 1,000,000,000 down to 999,999,999.</summary>
+    public void ViewInfo()
+    {
+        var info = GameManager.Instance?.gameInfo;
+        if (info == null) return;
+        if (info.money > Limit) info.money = Ceiling;
+        if (info.gold > Limit) info.gold = Ceiling;
+        SetCaption(Money_LabelText, MoneyText);
+        SetCaption(Gold_LabelText, GoldText);
+        SetValue(Money_LabelValue, info.money);
+        SetValue(Gold_LabelValue, info.gold);
+    }
+
+    private void SetCaption(Label? label, int n)
+    {
+        if (label != null) label.Text = textData?.Get(n) ?? TextData.Missing(n);
+    }
+
+    private static void SetValue(Label? label, int value)
+    {
+        if (label == null) return;
+        label.Text = Format.N0(value);
+        label.Color = value <= 0 ? AlertColor : ValueColor;
+    }
+
+    /// <summary>Pulses the money value.</summary>
+    public void MoneyTS() => Pulse(Money_LabelValue);
+
+    /// <summary>Pulses the gold value.</summary>
+    public void GoldTS() => Pulse(Gold_LabelValue);
+
+    private static void Pulse(Label? value) => value?.Object.Get<ScaleTween>()?.Restart();
+
+    /// <summary>A "+amount" that rises from the money value and fades.</summary>
+    public void PlusMoneyEff(int price) => PlusEff(Money_LabelEff, price);
+
+    /// <summary>A "+amount" that rises from the gold value and fades.</summary>
+    public void PlusGoldEff(int price) => PlusEff(Gold_LabelEff, price);
+
+    private static void PlusEff(SceneObject? eff, int price)
+    {
+        if (eff == null) return;
+        if (!eff.ActiveSelf) eff.SetActive(true);
+        var label = eff.Get<Label>();
+        if (label != null) label.Text = "+" + Format.N0(price);
+        eff.Get<ColorTween>()?.Restart();
+        eff.Get<PositionTween>()?.Restart();
+    }
+
+    /// <summary>"LV." + the player's level + " " + the login name.</summary>
+    public void SetLevel_Id()
+    {
+        var player = GameManager.Instance?.playerInfo;
+        if (player == null || level_Id_Label == null) return;
+        level_Id_Label.Text = "LV." + player.level.ToString(Format.Culture) + " " + player.id;
+    }
+
+    /// <summary>A fulfilled quest raises the standing with its camp (0 government, 1 rebels) by one, up to 100.</summary>
+    public void CalCampValue(int campNum)
+    {
+        var info = GameManager.Instance?.gameInfo;
+        if (info == null) return;
+        if (campNum == 0) info.governmentPer = Math.Min(CampMax, info.governmentPer + 1);
+        else if (campNum == 1) info.rebelPer = Math.Min(CampMax, info.rebelPer + 1);
+    }
+}
