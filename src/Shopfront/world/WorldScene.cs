@@ -48,7 +48,7 @@ public static class WorldScene
     public const float SplashY = 62f;
     public const int SplashCount = 12;
     public const float OverlayFade = 2f;
-    public const float CloudMove = 3f;
+    public const float CloudMove = 1.5f;
 
     // Label geometry in the strip; the texts must fit these (a test checks every language).
     public const float DayLabelFont = 28f;
