@@ -237,4 +237,12 @@ public class DayManagerTests
         Assert.True(float.IsFinite(info.dayEventTimer), $"{what}: weather time {info.dayEventTimer}");
         Assert.True(run.Weather.IsRoutineRunning(DayEventManager.WeatherRoutines[info.dayEventCount]), what);
     }
+
+    [Fact]
+    public void TheHeadlessSummaryReadsTheDayPhaseAndWeather()
+    {
+        var run = DayRun.Start();
+        run.Host.Advance(900);
+        Assert.Matches(@" day 3 phase morning weather [0-4]$", GameScenes.HeadlessSummary(run.Engine));
+    }
 }
