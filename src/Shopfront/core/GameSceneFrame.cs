@@ -104,7 +104,7 @@ public static class GameSceneFrame
             .Label("", 20f, Style.CreamShade, l => { l.Align = TextAlign.Left; l.WrapWidth = 110; l.MaxLines = 1; })
             .Do(o => { if (money) res.Money_LabelText = o.Get<Label>(); else res.Gold_LabelText = o.Get<Label>(); }));
         c.Child("LabelValue", v => v.At(30, -12)
-            .Label("", 30f, ResourceUi.ValueColor, l => { l.Align = TextAlign.Left; l.WrapWidth = 200; l.MaxLines = 1; })
+            .Label("", 28f, ResourceUi.ValueColor, l => { l.Align = TextAlign.Left; l.WrapWidth = 224; l.MaxLines = 1; })
             .With<ScaleTween>(Pulse(1.2f, 0.3f))
             .Do(o => { if (money) res.Money_LabelValue = o.Get<Label>(); else res.Gold_LabelValue = o.Get<Label>(); }));
         c.Child("LabelEff", e =>
@@ -176,7 +176,7 @@ public static class GameSceneFrame
                     .PressLook()
                     .Child("Icon", ic => ic.At(0, 14).Sprite(icon, 64, 64))
                     .Child("LabelText", l => l.At(0, -38)
-                        .Label("", 20f, Style.TextDark, lb => { lb.WrapWidth = MainBtnSize - 12; lb.MaxLines = 1; }));
+                        .Label("", 19f, Style.TextDark, lb => { lb.WrapWidth = MainBtnSize - 10; lb.MaxLines = 1; }));
             });
         }
     }

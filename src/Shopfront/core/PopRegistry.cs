@@ -160,12 +160,14 @@ public static class PopRegistry
     /// </summary>
     public static string? FirstMismatch(IReadOnlyList<SceneObject> popList, IReadOnlyList<PopLine> lines)
     {
+        var byNum = new Dictionary<int, PopLine>();
+        foreach (var line in lines)
+            if (!byNum.TryAdd(line.Num, line)) return $"pop-up {line.Num} has two table lines";
         for (int n = 0; n < Math.Max(popList.Count, lines.Count); n++)
         {
-            if (n < lines.Count && lines[n].Num != n) return $"table line {n} holds pop-up {lines[n].Num}";
-            if (n >= popList.Count) return $"pop-up {n} '{lines[n].Window}' is missing";
-            if (n >= lines.Count) return $"pop-up {n} '{popList[n].Name}' is not in the table";
-            if (popList[n].Name != lines[n].Window) return $"pop-up {n} is '{popList[n].Name}', expected '{lines[n].Window}'";
+            if (!byNum.TryGetValue(n, out var line)) return $"pop-up {n} has no table line";
+            if (n >= popList.Count) return $"pop-up {n} '{line.Window}' is missing";
+            if (popList[n].Name != line.Window) return $"pop-up {n} is '{popList[n].Name}', expected '{line.Window}'";
         }
         return null;
     }
