@@ -227,12 +227,12 @@ public sealed class CurrentInfoPopManager : Component
     /// <summary>
     /// Builds the accounts window: title, explanation, income and outgoing columns (names left,
     /// values right) and the net line on a dark plate, so white, red and green all read.
-    /// The labels are handed to the manager on the scene's "CurrentInfoPopManager" object.
+    /// The labels are handed to the manager on the scene's "CurrentInfoPopManager" object; a
+    /// scene without one (a window fixture) gets the layout with empty labels.
     /// </summary>
     public static void BuildPop(ObjectBuilder window, ObjectBuilder pop, PopLine line)
     {
-        var m = window.Object.Scene!.Find(WorldScene.CurrentInfoPopManagerName)?.Get<CurrentInfoPopManager>()
-            ?? throw new InvalidOperationException("The accounts window is built after its manager.");
+        var m = window.Object.Scene?.Find(WorldScene.CurrentInfoPopManagerName)?.Get<CurrentInfoPopManager>() ?? new CurrentInfoPopManager();
         m.currentInfoBtn = window.Object;
         float top = Size.Y / 2;
         pop.Child("Frame", f => f.Sprite("window_frame", Size.X, Size.Y, setup: s => s.Border = PopRegistry.FrameBorder));
