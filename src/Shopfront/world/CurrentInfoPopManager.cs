@@ -216,13 +216,17 @@ public sealed class CurrentInfoPopManager : Component
     // ---- the accounts window (pop-up 17) ----
 
     public const string WindowName = "CurrentPriceInfo_Pop";
-    public static readonly Vector2 Size = new(700, 760);
-    public const float ColumnX = 172f;
-    public const float ColumnWidth = 330f;
-    /// <summary>Size of the line names and values; every line name must fit in <see cref="NameWidth"/> on one line.</summary>
-    public const float LineFont = 19f;
-    public const float NameWidth = 205f;
-    public const float ValueWidth = 115f;
+    public static readonly Vector2 Size = new(700, 640);
+    /// <summary>The two columns fill the frame's inner face (its border is 40 wide) with a small gap between them.</summary>
+    public const float ColumnX = 152f;
+    public const float ColumnWidth = 296f;
+    /// <summary>
+    /// Size of the line names and values. A column holds a name of up to <see cref="NameWidth"/>
+    /// beside a value of up to <see cref="ValueWidth"/> (seven digits with their separators).
+    /// </summary>
+    public const float LineFont = 17f;
+    public const float ValueWidth = 84f;
+    public const float NameWidth = ColumnWidth - 8f - ValueWidth - 12f;
 
     /// <summary>
     /// Builds the accounts window: title, explanation, income and outgoing columns (names left,
@@ -239,12 +243,12 @@ public sealed class CurrentInfoPopManager : Component
         pop.Child("Labeltitle", t => t.At(0, top - PopRegistry.HeaderHeight / 2 - 4)
             .Label("", Style.HeadingSize, Style.TextLight, l => { l.WrapWidth = Size.X - 180; l.MaxLines = 1; })
             .Do(o => m.Labeltitle = o.Get<Label>()));
-        pop.Child("LabelExplanation", t => t.At(0, top - 150)
+        pop.Child("LabelExplanation", t => t.At(0, top - 140)
             .Label("", Style.SmallSize, Style.TextDark, l => { l.WrapWidth = Size.X - 90; l.MaxLines = 2; })
             .Do(o => m.LabelExplanation = o.Get<Label>()));
-        Column(pop, "Revenue", -ColumnX, top - 230, m, income: true);
-        Column(pop, "Outgoings", ColumnX, top - 230, m, income: false);
-        pop.Child("Sum", s => s.At(0, -top + 110)
+        Column(pop, "Revenue", -ColumnX, top - 215, m, income: true);
+        Column(pop, "Outgoings", ColumnX, top - 215, m, income: false);
+        pop.Child("Sum", s => s.At(0, -top + 100)
             .Sprite("panel_dark", Size.X - 80, 84, setup: sp => sp.Border = new Vector4(24))
             .Child("LabelSumText", t => t.At(-(Size.X - 80) / 2 + 30, 0)
                 .Label("", Style.BodySize, Style.TextLight, l => { l.Align = TextAlign.Left; l.WrapWidth = 240; l.MaxLines = 1; })
@@ -263,10 +267,10 @@ public sealed class CurrentInfoPopManager : Component
                 .Child("Label", t => t.At(0, 2)
                     .Label("", Style.BodySize, Style.TextDark, l => { l.WrapWidth = ColumnWidth - 24; l.MaxLines = 1; })
                     .Do(o => { if (income) m.LabelRevenueText = o.Get<Label>(); else m.LabelOutgoingsText = o.Get<Label>(); })))
-            .Child("ListText", t => t.At(left + 6, -44)
+            .Child("ListText", t => t.At(left + 4, -44)
                 .Label("", LineFont, Style.TextDark, l => { l.Align = TextAlign.Left; l.VAlign = TextVAlign.Top; l.Markup = false; })
                 .Do(o => { if (income) m.LabelRevenueListText = o.Get<Label>(); else m.LabelOutgoingsListText = o.Get<Label>(); }))
-            .Child("ListValue", t => t.At(right - 6, -44)
+            .Child("ListValue", t => t.At(right - 4, -44)
                 .Label("", LineFont, Style.TextDark, l => { l.Align = TextAlign.Right; l.VAlign = TextVAlign.Top; l.Markup = false; })
                 .Do(o => { if (income) m.LabelRevenueListValue = o.Get<Label>(); else m.LabelOutgoingsListValue = o.Get<Label>(); })));
     }

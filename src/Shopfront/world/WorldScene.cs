@@ -56,7 +56,7 @@ public static class WorldScene
     public const float NextDayWrap = 124f;
     public const int NextDayLines = 2;
     public const float WeatherLabelFont = 20f;
-    public const float WeatherLabelWidth = 115f;
+    public const float WeatherLabelWidth = 108f;
     public const float AccountsFont = 18f;
     public const float AccountsWidth = 96f;
     public const float NoticeTitleFont = 32f;
@@ -278,14 +278,14 @@ public static class WorldScene
         s.Child("LabelDayCount", l => l.At(-335, 0)
             .Label("", DayLabelFont, Style.TextLight, lb => { lb.Align = TextAlign.Left; lb.MaxLines = 1; lb.Markup = false; })
             .Do(o => day.LabelDayCount = o.Get<Label>()));
-        const float barWidth = 150f, barHeight = 26f;
-        s.Child("DayBar", b => b.At(-185, 0)
+        const float barWidth = 136f, barHeight = 26f;
+        s.Child("DayBar", b => b.At(-150, 0)
             .Child("Back", o => o.Sprite("daybar_back", barWidth + 8, barHeight + 8))
             .Child("Fill", o => o.FilledSprite("daybar_fill", FillDirection.Horizontal, 0f, barWidth, barHeight)
                 .Do(x => day.SpriteDayBar = x.Get<Sprite>()))
             .Child("Tick55", o => o.At(-barWidth / 2 + barWidth * DayManager.DuskStart / DayManager.DayEnd, 0).Sprite("daybar_tick", 6, barHeight + 14))
             .Child("Tick70", o => o.At(-barWidth / 2 + barWidth * DayManager.EveningStart / DayManager.DayEnd, 0).Sprite("daybar_tick", 6, barHeight + 14)));
-        s.Child("NextDayBtn", b => b.At(-40, 0).Hidden()
+        s.Child("NextDayBtn", b => b.At(-2, 0).Hidden()
             .Sprite("nextday_button", 140, 68, setup: sp => sp.Border = new Vector4(24))
             .Button(day.NextBtn)
             .PressLook()
@@ -295,12 +295,12 @@ public static class WorldScene
             .Do(o => day.NextDayBtn = o));
         s.Child("WeatherIconObj", w =>
         {
-            w.At(58, 0);
+            w.At(100, 0);
             for (int n = 0; n < DayEventManager.KindCount; n++)
                 w.Child("WeatherIcon" + n, i => i.Tag(DayEventManager.UiTag).Hidden().Sprite("weather" + n, 56, 56));
         });
         events.WeatherIconObj = s.Object.Child("WeatherIconObj");
-        s.Child("WeatherIcon_LabelText", l => l.At(92, 0)
+        s.Child("WeatherIcon_LabelText", l => l.At(132, 0)
             .Label("", WeatherLabelFont, Style.TextLight, lb => { lb.Align = TextAlign.Left; lb.MaxLines = 1; })
             .Do(o => events.WeatherIcon_LabelText = o.Get<Label>()));
         s.Child("AccountsBtn", b => b.At(294, 0)

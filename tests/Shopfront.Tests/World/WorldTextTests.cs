@@ -29,8 +29,16 @@ public class WorldTextTests
             string text = run.Text(textNum);
             if (string.IsNullOrWhiteSpace(text) || text.StartsWith('#')) wrong.Add($"{where}: text {textNum} is missing");
             label.Text = text;
-            if (label.IsTruncated) wrong.Add($"{where}: text {textNum} '{text}' needs more than {label.MaxLines} lines");
-            if (label.LayoutSize.X > width + 0.5f) wrong.Add($"{where}: text {textNum} '{text}' is {label.LayoutSize.X:0} wide, room for {width:0}");
+            // The window's fonts draw Cyrillic about a fifth wider than the headless estimate,
+            // so it is laid out a fifth narrower here.
+            float f = text.Any(c => c is >= '\u0400' and <= '\u04FF') ? 1.2f : 1f;
+            float wrap = label.WrapWidth;
+            if (wrap > 0) label.WrapWidth = wrap / f;
+            bool cut = label.IsTruncated;
+            float drawn = label.LayoutSize.X * f;
+            label.WrapWidth = wrap;
+            if (cut) wrong.Add($"{where}: text {textNum} '{text}' needs more than {label.MaxLines} lines");
+            if (drawn > width + 0.5f) wrong.Add($"{where}: text {textNum} '{text}' is {drawn:0} wide, room for {width:0}");
         }
 
         Fits("next-day button", day.NextDayBtn_Label!, DayManager.NextDayText, WorldScene.NextDayWrap);
