@@ -81,6 +81,12 @@ public sealed class GameManager : Component
     public FrameSeams frameSeams = new();
     // ---- end screen frame ----
 
+    // ---- day clock, accounts and weather ----
+    public World.DayManager? dayManager;
+    public World.CurrentInfoPopManager? currentInfoPopManager;
+    public World.DayEventManager? dayEventManager;
+    // ---- end day clock, accounts and weather ----
+
     /// <summary>The no-network panel, shown when the network is unreachable at start. Set by the scene builder.</summary>
     public SceneObject? PanelNetworkConnectFallPop;
 

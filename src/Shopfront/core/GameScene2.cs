@@ -52,11 +52,18 @@ public static class GameScene2
         GameSceneFrame.BuildRoots(scene);
         // ---- end screen frame ----
 
+        // ---- day clock, accounts and weather: the sky, the weather objects and their managers ----
+        World.WorldScene.BuildRoots(scene);
+        // ---- end day clock, accounts and weather ----
+
         var ui = scene.Build("Ui", ui => ui
             // Screen objects of the subsystems go here, above the two panels below.
             // ---- screen frame: bar, main buttons, pause window, pop-ups ----
             .Do(o => GameSceneFrame.BuildUi(new ObjectBuilder(o), pops))
             // ---- end screen frame ----
+            // ---- day clock, accounts and weather: the day strip, the weather notice ----
+            .Do(o => World.WorldScene.BuildUi(new ObjectBuilder(o)))
+            // ---- end day clock, accounts and weather ----
             .Child("PanelNetworkConnectFallPop", BuildNetworkPanel)
             .Child("Panel_GameStart_FadeOut", f => GameSceneFrame.BuildStartFade(f.Layer(FadeOutLayer))));
 

@@ -18,13 +18,13 @@ public static class GameSceneStartOrder
     public static readonly Type[] Frame = [typeof(PopManager), typeof(UiManager), typeof(AudioManager), typeof(ResourceUi)];
 
     /// <summary>Band 2, managers whose start only registers, gathers and draws; ItemManager first.</summary>
-    public static readonly Type[] Registering = [];
+    public static readonly Type[] Registering = [typeof(World.CurrentInfoPopManager)];
 
     /// <summary>Band 3, the map: MapMainBtn, MapResourceUi, MapManager, FranchiseManager.</summary>
     public static readonly Type[] Map = [];
 
     /// <summary>Band 4, last: start steps that call other managers: HumanManager, DayManager, DayEventManager, QuestManager.</summary>
-    public static readonly Type[] Callers = [];
+    public static readonly Type[] Callers = [typeof(World.DayManager), typeof(World.DayEventManager)];
 
     /// <summary>Applies the game scene's four bands.</summary>
     public static void Apply(Scene scene) => Apply(scene, Frame, Registering, Map, Callers);

@@ -23,7 +23,7 @@ public static class GameScenes
 
     /// <summary>
     /// One line for headless runs: the scene, money, gold and the rows read from each table,
-    /// e.g. "GameScene2 money 15000 gold 5 texts 691 items 24 ...".
+    /// e.g. "GameScene2 money 15000 gold 5 texts 691 items 24 ... franchises 6 day 1 phase morning weather 0".
     /// </summary>
     public static string HeadlessSummary(Engine engine)
     {
@@ -46,6 +46,11 @@ public static class GameScenes
         Add("sickEvents", dm?.Get<SickHumanEventData>()?.table.Count ?? 0);
         Add("workerNames", dm?.Get<HumanNameData>()?.table.Count ?? 0);
         Add("franchises", dm?.Get<FranchiseLockData>()?.table.Count ?? 0);
+        // ---- day clock and weather ----
+        Add("day", gm.gameInfo.dayCount);
+        sb.Append(" phase ").Append(World.WorldSummary.Phase(gm.dayManager));
+        Add("weather", gm.gameInfo.dayEventCount);
+        // ---- end day clock and weather ----
         return sb.ToString();
     }
 }

@@ -57,7 +57,7 @@ public static class PopRegistry
         new(14, "TextPop", "TextPop", "message pop-up", Content: TextPop.Build),
         new(15, "TradeBuyCountPop", "TradeBuyPop", "quantity to buy from the merchant (child Trade_Item_Buy_Pop)"),
         new(16, "TradeSellCountPop", "TradeSellPop", "quantity to sell to the merchant (child Trade_Item_Sell_Pop)"),
-        new(17, "CurrentInfoPop", "", "the daily accounts"),
+        new(17, World.CurrentInfoPopManager.WindowName, "", "the daily accounts", Content: World.CurrentInfoPopManager.BuildPop),
         new(18, "HumanCreateChoice_Pop", "HumanCreateChoice_Pop", "worker candidate"),
         new(19, "HumanGoldNoTimePop", "HumanGoldNoTimePop", "paid hires and hire-now"),
         new(20, "Build_Destroy_Chk_Pop", "Build_Destroy_Chk_Pop", "confirm destroying a building"),

@@ -11,7 +11,7 @@ public class PopListTests
         (0, "ItemLockReleasePop"), (2, "StoragePop"), (3, "HumanPop"), (8, "ItemPriceChangePop"),
         (9, "CurrentItemSellStopQuestionPop"), (10, "ItemSell_Possible_Chk_Pop"), (11, "ItemOverlapItemExsitencePop"),
         (12, "ItemPriceChangePop_SlotVer"), (13, "TradePop"), (14, "TextPop"), (15, "TradeBuyCountPop"), (16, "TradeSellCountPop"),
-        (17, "CurrentInfoPop"), (18, "HumanCreateChoice_Pop"), (19, "HumanGoldNoTimePop"), (20, "Build_Destroy_Chk_Pop"),
+        (17, "CurrentPriceInfo_Pop"), (18, "HumanCreateChoice_Pop"), (19, "HumanGoldNoTimePop"), (20, "Build_Destroy_Chk_Pop"),
         (21, "Build_Upgrade_Pop"), (22, "Build_ItemCraft_Info_Pop"), (23, "Build_AddHuman_Pop"), (24, "Build_RemoveHuman_Pop"),
         (25, "Build_1_House_Pop"), (26, "Build_2_Adventure_Pop"), (27, "Build_X_Building_Pop"), (28, "Build_AddJopPop"),
         (29, "Build_ItemCraft_Cancel_Pop"), (30, "Build_ItemCraft_SrcPop"), (31, "Human_HumanInfo_Pop"), (32, "Human_GetOut_Pop"),
