@@ -128,7 +128,8 @@ public static partial class ArtSheet
                 var root = Backdrop(scene, title);
                 foreach (var ((clip, t, caption), at) in onPage)
                 {
-                    var fig = PlaceFigure(root, rig, _ => { }, bounds, box, at, caption);
+                    // Parts a state moves (the umbrella of the rain states) are shown even when the rig hides them.
+                    var fig = PlaceFigure(root, rig, f => ShowAnimated(f, clip), bounds, box, at, caption);
                     var animator = fig.Add<Animator>();
                     animator.Use(set);
                     animator.Play(clip.Name);
@@ -139,8 +140,28 @@ public static partial class ArtSheet
         }
     }
 
+    /// <summary>Shows the hidden parts a state moves away from their rest pose (the umbrella of the rain states).</summary>
+    private static void ShowAnimated(RigFigure figure, AnimationClip clip)
+    {
+        foreach (var track in clip.Tracks)
+        {
+            var part = figure.Rig.Part(track.Path);
+            if (part == null) continue;
+            var at = track.Sample(0f);
+            bool moved = track.Property switch
+            {
+                TrackProperty.RotationZ => MathF.Abs(at.X) > 0.01f,
+                TrackProperty.Position => Vector2.Distance(at, part.Position) > 0.01f,
+                _ => false,
+            };
+            if (!moved) continue;
+            for (var o = figure.Part(track.Path); o != null && o != figure.Object; o = o.Parent)
+                o.SetActive(true);
+        }
+    }
+
     private static Vector2 FigureBox(Rect bounds, string caption) => new(
-        MathF.Max(bounds.Width * FigureScale, MathF.Min(caption.Length * LabelSize * 0.56f, 330f)) + CellPad * 2,
+        MathF.Max(bounds.Width * FigureScale, MathF.Min(caption.Length * LabelSize * 0.6f, 330f)) + CellPad * 2,
         bounds.Height * FigureScale + CellPad * 2 + LabelGap);
 
     private static SceneObject PlaceFigure(SceneObject root, Rig rig, Action<RigFigure> dress, Rect bounds, Vector2 box, Vector2 at, string caption)

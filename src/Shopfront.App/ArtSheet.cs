@@ -180,7 +180,7 @@ public static partial class ArtSheet
             : string.Create(CultureInfo.InvariantCulture, $"{Name} {Size.X:0.#}x{Size.Y:0.#} @{Scale:0.##}");
 
         public Vector2 Box => new(
-            MathF.Max(Drawn.X, MathF.Min(Caption.Length * LabelSize * 0.56f, 330f)) + CellPad * 2,
+            MathF.Max(Drawn.X, MathF.Min(Caption.Length * LabelSize * 0.6f, 330f)) + CellPad * 2,
             Drawn.Y + CellPad * 2 + LabelGap);
     }
 
@@ -191,7 +191,7 @@ public static partial class ArtSheet
         if (big <= 0) return 1f;
         if (size.X > 320 || size.Y > 560) return MathF.Min(320f / size.X, 560f / size.Y);
         if (big <= 20) return 3f;
-        if (big <= 56) return 2f;
+        if (big <= 64) return 2f;
         return 1f;
     }
 
