@@ -197,13 +197,22 @@ public sealed class Rig
 public sealed class RigFigure : Component
 {
     private readonly Dictionary<string, SceneObject> parts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject[]> variants = new(StringComparer.Ordinal);
 
     public Rig Rig { get; internal set; } = null!;
 
     /// <summary>The object of the part at a path ("Body/Head/Hear"), or null.</summary>
     public SceneObject? Part(string path) => parts.TryGetValue(path, out var o) ? o : null;
 
-    internal void Register(string path, SceneObject o) => parts[path] = o;
+    /// <summary>The variant children of a slot, in entry order (a slot may also hold child parts, which are not among them).</summary>
+    public IReadOnlyList<SceneObject> Variants(string slotPath) =>
+        variants.TryGetValue(slotPath, out var v) ? v : throw new ArgumentException($"{Rig.Figure}: '{slotPath}' has no variants.", nameof(slotPath));
+
+    internal void Register(string path, SceneObject o, SceneObject[]? entries)
+    {
+        parts[path] = o;
+        if (entries != null) variants[path] = entries;
+    }
 
     /// <summary>Shows entry <paramref name="index"/> of a variant slot and hides the others.</summary>
     public void Dress(string slotPath, int index)
@@ -212,25 +221,27 @@ public sealed class RigFigure : Component
         if (part.Variants == null) throw new ArgumentException($"{Rig.Figure}: '{slotPath}' has no variants.", nameof(slotPath));
         if (index < 0 || index >= part.Variants.Sprites.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"{Rig.Figure}: '{slotPath}' has {part.Variants.Sprites.Count} variants.");
-        RigBuilder.ShowVariant(parts[slotPath], index);
+        RigBuilder.ShowVariant(variants[slotPath], index);
     }
 
     /// <summary>The entry a variant slot shows, or -1 when none is shown.</summary>
     public int Variant(string slotPath)
     {
-        var slot = Part(slotPath) ?? throw new ArgumentException($"{Rig.Figure} has no part '{slotPath}'.", nameof(slotPath));
-        for (int i = 0; i < slot.Children.Count; i++)
-            if (slot.Children[i].ActiveSelf) return i;
+        var entries = Variants(slotPath);
+        for (int i = 0; i < entries.Count; i++)
+            if (entries[i].ActiveSelf) return i;
         return -1;
     }
 
-    /// <summary>Multiplies every part the rig marks as tinted by a colour.</summary>
+    /// <summary>Multiplies every part the rig marks as tinted by a colour (the part's own sprite and its variants, not the parts hanging under it).</summary>
     public void Tint(Color color)
     {
         foreach (var p in Rig.Parts)
         {
             if (!p.Tint) continue;
-            foreach (var s in parts[p.Path].ComponentsInDescendants<Sprite>()) s.Color = color;
+            if (parts[p.Path].Get<Sprite>() is { } own) own.Color = color;
+            if (variants.TryGetValue(p.Path, out var entries))
+                foreach (var e in entries) e.Require<Sprite>().Color = color;
         }
     }
 
@@ -269,11 +280,16 @@ public static class RigBuilder
             o.LocalPosition = p.Position;
             o.LocalScale = p.Scale;
             if (p.Sprite != null) AddSprite(o, p.Sprite, p);
+            SceneObject[]? entries = null;
             if (p.Variants != null)
             {
-                foreach (var s in p.Variants.Sprites)
-                    AddSprite(o.AddChild(s, p.Variants.Tag ?? ""), s, p);
-                ShowVariant(o, p.Variants.Default);
+                entries = p.Variants.Sprites.Select(s =>
+                {
+                    var child = o.AddChild(s, p.Variants.Tag ?? "");
+                    AddSprite(child, s, p);
+                    return child;
+                }).ToArray();
+                ShowVariant(entries, p.Variants.Default);
             }
             if (p.Label) o.Add<Label>().Depth = p.Depth;
             if (p.Particle != null)
@@ -284,16 +300,16 @@ public static class RigBuilder
             }
             if (p.Hidden) o.SetActive(false);
             byPath[p.Path] = o;
-            figure.Register(p.Path, o);
+            figure.Register(p.Path, o, entries);
         }
         return root;
     }
 
-    /// <summary>Shows child <paramref name="index"/> of a variant slot and hides its siblings.</summary>
-    public static void ShowVariant(SceneObject slot, int index)
+    /// <summary>Shows entry <paramref name="index"/> of a slot's variant children and hides the other entries.</summary>
+    public static void ShowVariant(IReadOnlyList<SceneObject> entries, int index)
     {
-        for (int i = 0; i < slot.Children.Count; i++)
-            slot.Children[i].SetActive(i == index);
+        for (int i = 0; i < entries.Count; i++)
+            entries[i].SetActive(i == index);
     }
 
     private static void AddSprite(SceneObject o, string sprite, RigPart p)
