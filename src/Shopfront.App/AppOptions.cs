@@ -30,6 +30,7 @@ public sealed class AppOptions
           --seconds S          game seconds to run headless, at a fixed 1/60 s step
           --offline            treat the network as unreachable
           --seed N             random seed (default 12345)
+          --art-sheet DIR      render the art contact sheet (every sprite, rig and animation pose) as PNG pages into DIR and exit
           --help               show this text
         """;
 
@@ -49,6 +50,7 @@ public sealed class AppOptions
     public bool Offline { get; private set; }
     public int Seed { get; private set; } = 12345;
     public bool Help { get; private set; }
+    public string? ArtSheet { get; private set; }
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -94,6 +96,7 @@ public sealed class AppOptions
                 case "--headless": NoValue(); o.Headless = true; break;
                 case "--seconds": o.Seconds = PositiveSeconds(Value()); secondsGiven = true; break;
                 case "--offline": NoValue(); o.Offline = true; break;
+                case "--art-sheet": o.ArtSheet = NonEmpty(arg, Value()); break;
                 case "--seed":
                     var seed = Value();
                     if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))

@@ -23,6 +23,7 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (options.ArtSheet != null) return ArtSheet.Run(options);
         var catalog = SceneCatalog.CreateDefault();
         if (!catalog.Contains(options.Scene))
         {

@@ -62,6 +62,63 @@ public static class Style
     public static readonly Color Toxic = Hex(0x9B, 0xD9, 0x4A);
     public static readonly Color Violet = Hex(0x9A, 0x6B, 0xD1);
 
+    /// <summary>Shade of the rain cloud (#93A6B5); also cast steel.</summary>
+    public static readonly Color CloudShade = Hex(0x93, 0xA6, 0xB5);
+    /// <summary>Highlight of the rain cloud (#E6EEF3); also steel glints.</summary>
+    public static readonly Color CloudLight = Hex(0xE6, 0xEE, 0xF3);
+    public static readonly Color ToxicLight = Hex(0xE2, 0xF7, 0xB8);
+    /// <summary>Dark toxic green for shading (#6FA82E).</summary>
+    public static readonly Color ToxicDark = Hex(0x6F, 0xA8, 0x2E);
+    public static readonly Color VioletLight = Hex(0xC4, 0xA6, 0xE8);
+    public static readonly Color VioletShade = Hex(0x77, 0x50, 0x9F);
+    public static readonly Color VioletDark = Hex(0x5C, 0x3D, 0x7D);
+    /// <summary>Shade of the cocoa panel (#4F3024); also dark hair and trousers.</summary>
+    public static readonly Color CocoaShade = Hex(0x4F, 0x30, 0x24);
+    public static readonly Color CocoaDeep = Hex(0x3A, 0x22, 0x19);
+    /// <summary>Lip of the cocoa panel (#8A5A41).</summary>
+    public static readonly Color CocoaLip = Hex(0x8A, 0x5A, 0x41);
+
+    // World: leaves, copper, glints
+    /// <summary>Leaves, grass, herbs, mossy roofs (#6DBE4B); Toxic is its highlight.</summary>
+    public static readonly Color Leaf = Hex(0x6D, 0xBE, 0x4B);
+    public static readonly Color LeafDark = Hex(0x3F, 0x8A, 0x3A);
+    public static readonly Color CopperLight = Hex(0xF2, 0xAE, 0x7A);
+    /// <summary>Copper goods, raw clay, cogs (#D9804A).</summary>
+    public static readonly Color Copper = Hex(0xD9, 0x80, 0x4A);
+    public static readonly Color CopperDark = Hex(0xA8, 0x58, 0x2F);
+    public static readonly Color White = Hex(0xFF, 0xFF, 0xFF);
+
+    // Figures
+    /// <summary>Skin of every figure (#F6C9A0), with its light and shade tones.</summary>
+    public static readonly Color Skin = Hex(0xF6, 0xC9, 0xA0);
+    public static readonly Color SkinLight = Hex(0xFC, 0xDD, 0xBE);
+    public static readonly Color SkinShade = Hex(0xE0, 0xA8, 0x7E);
+    /// <summary>Pale skin of sick visitors (#E4DDB0), with its light and shade tones.</summary>
+    public static readonly Color SickSkin = Hex(0xE4, 0xDD, 0xB0);
+    public static readonly Color SickSkinLight = Hex(0xF2, 0xED, 0xCF);
+    public static readonly Color SickSkinShade = Hex(0xC9, 0xC4, 0x8E);
+    /// <summary>Denim and the official's trim (#3E87B3).</summary>
+    public static readonly Color DeepBlue = Hex(0x3E, 0x87, 0xB3);
+    public static readonly Color DeepBlueShade = Hex(0x2F, 0x6A, 0x8F);
+    public static readonly Color MintLight = Hex(0x9B, 0xE3, 0xC8);
+    public static readonly Color MintDark = Hex(0x3B, 0x9A, 0x7C);
+    /// <summary>Darkest warm grey (#6B645B), for iron and shaded grey cloth.</summary>
+    public static readonly Color GreyDeep = Hex(0x6B, 0x64, 0x5B);
+
+    // Neutral greys of the tinted (white) art: what a tint turns into its own shades
+    public static readonly Color TintGrey1 = Hex(0xD6, 0xD6, 0xD6);
+    public static readonly Color TintGrey2 = Hex(0xC9, 0xC9, 0xC9);
+    public static readonly Color TintGrey3 = Hex(0xB3, 0xB3, 0xB3);
+    public static readonly Color TintGrey4 = Hex(0x9E, 0x9E, 0x9E);
+
+    // Night colours of the store backdrop (the day colours are Sky, Cream, Cloud, WoodLight, GreyLight and Sand)
+    public static readonly Color SkyNight = Hex(0x2D, 0x4B, 0x8D);
+    public static readonly Color GlowNight = Hex(0x50, 0x58, 0x83);
+    public static readonly Color SkylineNight = Hex(0x39, 0x47, 0x7B);
+    public static readonly Color RoofsNight = Hex(0x62, 0x5A, 0x78);
+    public static readonly Color StreetNight = Hex(0x5E, 0x61, 0x7D);
+    public static readonly Color StoreWallNight = Hex(0x62, 0x5C, 0x61);
+
     // Rating colours (fixed by the game's rules)
     public static readonly Color RatingS = Hex(255, 206, 0);
     public static readonly Color RatingA = Hex(165, 64, 255);
