@@ -42,7 +42,7 @@ public class SpriteReferenceTests
 
     // String literals handed to the sprite builders or set as a sprite name anywhere in the game's code.
     private static readonly Regex SpriteLiteral = new(
-        @"(?:\.(?:Filled)?Sprite\(|SpriteName\s*=\s*|PressedSprite\s*=\s*|pressedSprite:\s*|\.Sprite\s*=\s*)""([^""]+)""",
+        @"(?:\.(?:Filled)?Sprite\(|SpriteName\s*=\s*|PressedSprite\s*=\s*|pressedSprite:\s*|\.Sprite\s*=\s*)""([^""]+)""(?!\s*\+)",
         RegexOptions.CultureInvariant);
 
     private static List<Ref> SourceLiterals()
