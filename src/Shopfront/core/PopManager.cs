@@ -34,6 +34,7 @@ public sealed class PopManager : Component
         {
             gm.popManager = this;
             gm.offlineMessage = (title, text) => ShowMessage(title, text);
+            gm.saveFileMessage = (title, text) => ShowMessage(title, text);
         }
         foreach (var p in popList) p.SetActive(false);
     }
