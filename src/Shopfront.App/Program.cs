@@ -23,6 +23,7 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (options.DumpSave != null) return Shopfront.Platform.SaveDump.Print(options.DumpSave, Console.Out);
         var catalog = SceneCatalog.CreateDefault();
         if (!catalog.Contains(options.Scene))
         {

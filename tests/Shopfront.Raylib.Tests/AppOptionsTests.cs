@@ -8,7 +8,7 @@ public class AppOptionsTests
     public void No_arguments_open_the_game_scene_window_with_defaults()
     {
         var o = AppOptions.Parse(Array.Empty<string>());
-        Assert.Equal(("GameScene2", false, 0, 12345, (string?)null, (string?)null), (o.Scene, o.Headless, o.Frames, o.Seed, o.Language, o.Screenshot));
+        Assert.Equal(("LoginScene", false, 0, 12345, (string?)null, (string?)null), (o.Scene, o.Headless, o.Frames, o.Seed, o.Language, o.Screenshot));
     }
 
     public static TheoryData<string, Func<AppOptions, object?>, object?> Good => new()

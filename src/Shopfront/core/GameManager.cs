@@ -81,6 +81,9 @@ public sealed class GameManager : Component
     public FrameSeams frameSeams = new();
     // ---- end screen frame ----
 
+    /// <summary>The sky's cloud spawner; it registers itself when it starts.</summary>
+    public World.CloudManager? cloudManager;
+
     /// <summary>The no-network panel, shown when the network is unreachable at start. Set by the scene builder.</summary>
     public SceneObject? PanelNetworkConnectFallPop;
 
