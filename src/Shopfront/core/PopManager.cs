@@ -34,7 +34,8 @@ public sealed class PopManager : Component
         {
             gm.popManager = this;
             gm.offlineMessage = (title, text) => ShowMessage(title, text);
-            gm.saveFileMessage = (title, text) => ShowMessage(title, text);
+            // A hook set before the start (a tool or test that records the messages) is kept.
+            gm.saveFileMessage ??= (title, text) => ShowMessage(title, text);
         }
         foreach (var p in popList) p.SetActive(false);
     }

@@ -86,6 +86,13 @@ public sealed class CloudAction : Component
 
     protected override void OnShown() => StartRoutine(nameof(UpdateCoru), UpdateCoru());
 
+    /// <summary>The game manager's cloud manager when it belongs to this scene, else this scene's own.</summary>
+    private CloudManager? Manager()
+    {
+        var m = GameManager.Instance?.cloudManager;
+        return m != null && m.Scene == Scene ? m : Scene.FindComponent<CloudManager>();
+    }
+
     private IEnumerator<Wait> UpdateCoru()
     {
         Speed = Engine.Random.Range(CloudSky.MinSpeed, CloudSky.MaxSpeed);
@@ -100,7 +107,7 @@ public sealed class CloudAction : Component
             if (Object.LocalPosition.X > CloudSky.EndX)
             {
                 StopAllRoutines();
-                if (Scene.Name != LoginSceneName) GameManager.Instance?.cloudManager?.ResetCloudPos(slotNum);
+                if (Scene.Name != LoginSceneName) Manager()?.ResetCloudPos(slotNum);
                 yield break;
             }
             yield return Wait.NextFrame;
