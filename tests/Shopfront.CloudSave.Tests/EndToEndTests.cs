@@ -32,36 +32,56 @@ public sealed class EndToEndTests
         public void Dispose() => (Platform.Cloud as IDisposable)?.Dispose();
     }
 
-    [Fact]
-    public async Task A_headless_login_reaches_the_game_its_auto_save_lands_on_the_server_and_a_second_computer_loads_it()
+    private static byte[] WebFile(RunningServer server) =>
+        File.ReadAllBytes(Assert.Single(Directory.GetFiles(server.Store.Root), f => !Path.GetFileName(f).StartsWith('.')));
+
+    private static byte[] Local(string dataDir) => File.ReadAllBytes(Path.Combine(dataDir, GameSaveLoad.SaveFileName));
+
+    /// <summary>A headless run to the game scene, optionally changing the money, then on past the first auto-save.</summary>
+    private static void Play(string dataDir, Uri server, int? money = null, Action<int>? checkLoaded = null)
     {
-        await using var server = await RunningServer.Start();
+        using var app = new App(dataDir, server);
+        Assert.Equal(LoginScene.Name, app.SceneName);
+        app.RunUntil(10);
+        Assert.Equal(GameScene2.Name, app.SceneName);
+        checkLoaded?.Invoke(GameManager.Instance!.gameInfo.money);
+        if (money is { } m) GameManager.Instance!.gameInfo.money = m;
+        app.RunUntil(320);
+    }
+
+    [Fact]
+    public async Task Headless_logins_share_the_save_through_the_server_and_a_stopped_server_loses_nothing()
+    {
+        var server = await RunningServer.Start();
         using var dirs = new TempStore();
         var a = Path.Combine(dirs.Parent, "a");
         var b = Path.Combine(dirs.Parent, "b");
 
-        using (var app = new App(a, server.BaseAddress))
-        {
-            Assert.Equal(LoginScene.Name, app.SceneName);
-            app.RunUntil(10);
-            Assert.Equal(GameScene2.Name, app.SceneName);
-            GameManager.Instance!.gameInfo.money = 424242;
+        // First login: the auto-save at 300 s lands on the server as a whole save file.
+        Play(a, server.BaseAddress, money: 424242);
+        Assert.Equal(Local(a), WebFile(server));
+        Assert.Equal(0, SaveDump.Print(Path.Combine(a, GameSaveLoad.SaveFileName), TextWriter.Null));
 
-            app.RunUntil(320);
-            var web = Directory.GetFiles(server.Store.Root).Where(f => !Path.GetFileName(f).StartsWith('.')).ToArray();
-            var local = File.ReadAllBytes(Path.Combine(a, GameSaveLoad.SaveFileName));
-            Assert.Equal(local, File.ReadAllBytes(Assert.Single(web)));
-            Assert.Equal(0, SaveDump.Print(Path.Combine(a, GameSaveLoad.SaveFileName), TextWriter.Null));
-        }
+        // Server stopped: the game starts from the local file, and the newer save stays local.
+        await server.App.StopAsync();
+        await server.App.DisposeAsync();
+        Play(a, server.BaseAddress, money: 515151, checkLoaded: m => Assert.Equal(424242, m));
+        Assert.NotEqual(Local(a), WebFile(server));
+
+        // Server back on the same address: the local file is kept as newer and the next save lands.
+        var back = await RunningServer.StartOn(server.Store, port: server.BaseAddress.Port);
+        Play(a, back.BaseAddress, checkLoaded: m => Assert.Equal(515151, m));
+        Assert.Equal(Local(a), WebFile(back));
 
         // The same profile on another computer: the login brings the web file down before the game starts.
         Directory.CreateDirectory(b);
         File.Copy(Path.Combine(a, LocalGameService.ProfileFileName), Path.Combine(b, LocalGameService.ProfileFileName));
-        using (var app = new App(b, server.BaseAddress))
+        using (var app = new App(b, back.BaseAddress))
         {
             app.RunUntil(10);
             Assert.Equal(GameScene2.Name, app.SceneName);
-            Assert.Equal(424242, GameManager.Instance!.gameInfo.money);
+            Assert.Equal(515151, GameManager.Instance!.gameInfo.money);
         }
+        await back.DisposeAsync();
     }
 }
