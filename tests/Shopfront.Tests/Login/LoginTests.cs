@@ -172,6 +172,28 @@ public class LoginTests
         Assert.NotNull(run.Host.Engine.CurrentScene!.Find("LanguageChk"));
     }
 
+    [Fact]
+    public void In_the_game_the_service_shows_its_scores_in_the_board_window()
+    {
+        using var run = new LoginRun();
+        run.PressLogin();
+        run.Host.StepUntil(() => run.SceneName == GameScene2.Name, 20);
+        run.Host.Step();
+        run.Service.PostScore(LocalGameService.FameBoard, 300);
+        run.Service.PostScore(LocalGameService.FameBoard, 120);
+
+        run.Service.ShowBoard();
+
+        var window = run.Host.Get("Ui/" + BoardWindow.ObjectName).Require<BoardWindow>();
+        Assert.True(window.Object.ActiveInHierarchy);
+        var (row, name, best, last) = window.Rows[0];
+        var texts = GameManager.Instance!.textData!;
+        Assert.Equal((texts.Get(595), "300", "120"), (name.Text, best.Text, last.Text));
+        Assert.False(window.Rows[1].row.ActiveSelf);
+        run.Host.Press("Ui/" + BoardWindow.ObjectName + "/Pop/CloseBtn");
+        Assert.False(window.Object.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("es", "epa", "Iniciar sesión")]
     [InlineData("ko-KR", "kor", "로그인")]
