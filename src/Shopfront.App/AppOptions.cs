@@ -22,13 +22,17 @@ public sealed class AppOptions
           --lang CODE          language: kor, jap, cha, epa, rus or eng (default: the system's)
           --data-dir DIR       folder for the save file and settings (default: the XDG data and config folders)
           --assets DIR         assets folder (default: found next to the program or in the source tree)
-          --scene NAME         scene to start in (default: GameScene2)
+          --scene NAME         scene to start in (default: LoginScene)
           --screenshot FILE    render, write a PNG of the canvas to FILE and exit
           --frames N           frames to render before exiting (default 30 with --screenshot)
           --size WxH           first window size in pixels (default: fitted to the screen)
           --headless           run without a window (needs --seconds)
           --seconds S          game seconds to run headless, at a fixed 1/60 s step
           --offline            treat the network as unreachable
+          --cloud-url URL      keep the cloud copy of the save on this server (e.g. http://127.0.0.1:5080/webfile)
+          --cloud-dir DIR      keep the cloud copy in this folder (default: <data dir>/cloud)
+          --dump-save FILE     print the tags and values of a save file and exit (0 whole, 1 damaged, 2 unreadable)
+          --dev                developer keys: 1 uploads the save, 3 downloads the cloud copy
           --seed N             random seed (default 12345)
           --art-sheet DIR      render the art contact sheet (every sprite, rig and animation pose) as PNG pages into DIR and exit
           --help               show this text
@@ -51,6 +55,10 @@ public sealed class AppOptions
     public int Seed { get; private set; } = 12345;
     public bool Help { get; private set; }
     public string? ArtSheet { get; private set; }
+    public string? CloudUrl { get; private set; }
+    public string? CloudDir { get; private set; }
+    public string? DumpSave { get; private set; }
+    public bool Dev { get; private set; }
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -97,6 +105,10 @@ public sealed class AppOptions
                 case "--seconds": o.Seconds = PositiveSeconds(Value()); secondsGiven = true; break;
                 case "--offline": NoValue(); o.Offline = true; break;
                 case "--art-sheet": o.ArtSheet = NonEmpty(arg, Value()); break;
+                case "--cloud-url": o.CloudUrl = NonEmpty(arg, Value()); break;
+                case "--cloud-dir": o.CloudDir = NonEmpty(arg, Value()); break;
+                case "--dump-save": o.DumpSave = NonEmpty(arg, Value()); break;
+                case "--dev": NoValue(); o.Dev = true; break;
                 case "--seed":
                     var seed = Value();
                     if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
@@ -107,6 +119,7 @@ public sealed class AppOptions
                     throw new AppOptionsException(arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.");
             }
         }
+        if (o.CloudUrl != null && o.CloudDir != null) throw new AppOptionsException("--cloud-url and --cloud-dir name two cloud copies; give one.");
         if (o.Headless && !secondsGiven) throw new AppOptionsException("--headless needs --seconds S.");
         if (secondsGiven && !o.Headless) throw new AppOptionsException("--seconds is only for --headless runs.");
         if (o.Headless && o.Screenshot != null) throw new AppOptionsException("--screenshot needs a window; it cannot be used with --headless.");

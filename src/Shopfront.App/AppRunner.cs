@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Shopfront.Core;
+using Shopfront.GamePlatform;
 using Shopfront.Platform;
 using Shopfront.Platform.Raylib;
 
@@ -21,9 +23,33 @@ public static class AppRunner
         return services;
     }
 
-    public static Engine CreateEngine(AppOptions o, EngineServices services, SceneCatalog catalog)
+    /// <summary>
+    /// The game's own platform: the cloud copy picked by --cloud-url / --cloud-dir or the settings
+    /// (reachability then answers for it, never with --offline), the game service kept beside the
+    /// settings, and the developer keys with --dev.
+    /// </summary>
+    /// <exception cref="ArgumentException">The cloud address is unusable.</exception>
+    public static GamePlatformServices CreatePlatform(AppOptions o, EngineServices services)
+    {
+        var args = new List<string>();
+        if (o.CloudUrl != null) args.AddRange(new[] { "--cloud-url", o.CloudUrl });
+        if (o.CloudDir != null) args.AddRange(new[] { "--cloud-dir", o.CloudDir });
+        var cloud = CloudCopySetup.Create(args, services.Settings, services.DataDirectory, services.Reachability);
+        services.Reachability = new CloudReachability(cloud, o.Offline);
+        var configFolder = DataFolders.FromEnvironment(o.DataDir).ConfigDirectory;
+        DataFolders.EnsureFolder(configFolder);
+        return new GamePlatformServices
+        {
+            Cloud = cloud,
+            GameService = new LocalGameService(configFolder, services.Log),
+            DevKeys = o.Dev,
+        };
+    }
+
+    public static Engine CreateEngine(AppOptions o, EngineServices services, SceneCatalog catalog, GamePlatformServices? platform = null)
     {
         var engine = new Engine(services, o.Seed);
+        if (platform != null) engine.SetGamePlatform(platform);
         catalog.RegisterInto(engine);
         return engine;
     }
@@ -42,27 +68,86 @@ public static class AppRunner
             Console.Error.WriteLine(e.Message);
             return 1;
         }
-        Shopfront.Core.GameScenes.SetLanguage(o.Language, services.DeviceLanguage);
-        return o.Headless ? RunHeadless(o, services, catalog) : RunWindow(o, services, catalog, sinceStart);
+        GamePlatformServices platform;
+        try { platform = CreatePlatform(o, services); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("shopfront: cloud copy: " + e.Message);
+            return 2;
+        }
+        GameScenes.SetLanguage(o.Language, services.DeviceLanguage);
+        try
+        {
+            return o.Headless ? RunHeadless(o, services, catalog, platform) : RunWindow(o, services, catalog, platform, sinceStart);
+        }
+        finally
+        {
+            (platform.Cloud as IDisposable)?.Dispose();
+        }
     }
 
     /// <summary>Runs the scene for the given game seconds at a fixed 1/60 s step and returns the one-line summary.</summary>
-    public static string Headless(AppOptions o, EngineServices services, SceneCatalog catalog)
+    public static string Headless(AppOptions o, EngineServices services, SceneCatalog catalog, GamePlatformServices? platform = null)
     {
-        var engine = CreateEngine(o, services, catalog);
+        var engine = CreateEngine(o, services, catalog, platform);
         engine.LoadScene(o.Scene);
         var host = new HeadlessHost(engine);
-        host.Advance(o.Seconds);
+        RunFor(host, o.Seconds);
         var report = string.Join(' ', new[] { catalog.Summary(engine), SceneReport(engine) }.Where(x => x.Length > 0));
         return string.Create(CultureInfo.InvariantCulture,
             $"scene={engine.CurrentSceneName} frames={engine.Time.FrameCount} seconds={engine.Time.Now:0.00}{(report.Length > 0 ? " " + report : "")}");
     }
 
-    private static int RunHeadless(AppOptions o, EngineServices services, SceneCatalog catalog)
+    private static int RunHeadless(AppOptions o, EngineServices services, SceneCatalog catalog, GamePlatformServices platform)
     {
-        Console.WriteLine(Headless(o, services, catalog));
+        Console.WriteLine(Headless(o, services, catalog, platform));
+        services.Settings.Save();
         return 0;
     }
+
+    /// <summary>Real seconds a headless run waits at its end for a transfer still under way.</summary>
+    public const double DrainSeconds = 20;
+
+    /// <summary>
+    /// Runs <paramref name="seconds"/> of real frame time at the host's fixed step. At the login the
+    /// login button is pressed (and a login message's OK), so a headless run reaches the game.
+    /// While a transfer of the save runs, each frame also lets a millisecond of real time pass, so
+    /// the game clock does not race ahead of the network; at the end the run waits (without game
+    /// time passing) for a transfer still under way.
+    /// </summary>
+    public static void RunFor(HeadlessHost host, double seconds)
+    {
+        var engine = host.Engine;
+        bool pressed = false;
+        while (engine.Time.UnscaledNow < seconds - 1e-9 && !engine.Services.Shell.QuitRequested)
+        {
+            if (engine.CurrentSceneName == LoginScene.Name && engine.CurrentScene!.IsActivated)
+            {
+                if (!pressed && engine.Time.FrameCount > 0)
+                {
+                    pressed = true;
+                    host.Press(LoginScene.LoginButtonPath);
+                    continue;
+                }
+                if (host.IsShown(LoginScene.InfoPopPath))
+                {
+                    host.Press(LoginScene.InfoPopOkPath);
+                    continue;
+                }
+            }
+            host.Step();
+            if (Network(engine)?.IsBusy == true) Thread.Sleep(1);
+        }
+        var until = Stopwatch.StartNew();
+        while (Network(engine)?.IsBusy == true && until.Elapsed.TotalSeconds < DrainSeconds)
+        {
+            Thread.Sleep(2);
+            engine.Step(0f);
+        }
+    }
+
+    private static NetworkManager? Network(Engine engine) =>
+        engine.CurrentScene?.Find(NetworkManager.ObjectName)?.Get<NetworkManager>();
 
     private static string SceneReport(Engine engine)
     {
@@ -74,12 +159,12 @@ public static class AppRunner
         return string.Join(' ', parts);
     }
 
-    private static int RunWindow(AppOptions o, EngineServices services, SceneCatalog catalog, Stopwatch sinceStart)
+    private static int RunWindow(AppOptions o, EngineServices services, SceneCatalog catalog, GamePlatformServices platform, Stopwatch sinceStart)
     {
         var fontSet = FontSet.Discover(new FcMatchRunner(), o.Language ?? GameLanguage(services.DeviceLanguage), services.Log);
         var fonts = new FontChain(fontSet);
         services.TextMeasurer = fonts;
-        var engine = CreateEngine(o, services, catalog);
+        var engine = CreateEngine(o, services, catalog, platform);
         var assets = services.Resources.Root ?? "assets";
         var options = new WindowOptions
         {

@@ -16,7 +16,7 @@ public sealed class SceneCatalog
     public const string Showcase = "Showcase";
 
     /// <summary>The scene a plain start opens.</summary>
-    public const string FirstScene = GameScene2.Name;
+    public const string FirstScene = LoginScene.Name;
 
     private readonly Dictionary<string, Action<Scene>> scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<Engine, string>> summaries = new(StringComparer.Ordinal);
@@ -25,6 +25,8 @@ public sealed class SceneCatalog
     {
         var c = new SceneCatalog();
         c.Add(Showcase, ShowcaseScene.Build);
+        c.Add(LoginScene.Name, LoginScene.Build);
+        c.Add(LoadingScene.Name, LoadingScene.Build);
         c.Add(GameScene2.Name, GameScene2.Build, GameScenes.HeadlessSummary);
         return c;
     }

@@ -5,10 +5,10 @@ namespace Shopfront.Raylib.Tests;
 public class AppOptionsTests
 {
     [Fact]
-    public void No_arguments_open_the_game_scene_window_with_defaults()
+    public void No_arguments_open_the_login_scene_window_with_defaults()
     {
         var o = AppOptions.Parse(Array.Empty<string>());
-        Assert.Equal(("GameScene2", false, 0, 12345, (string?)null, (string?)null), (o.Scene, o.Headless, o.Frames, o.Seed, o.Language, o.Screenshot));
+        Assert.Equal(("LoginScene", false, 0, 12345, (string?)null, (string?)null), (o.Scene, o.Headless, o.Frames, o.Seed, o.Language, o.Screenshot));
     }
 
     public static TheoryData<string, Func<AppOptions, object?>, object?> Good => new()
@@ -27,6 +27,9 @@ public class AppOptionsTests
         { "--offline --seed -7", o => (o.Offline, o.Seed), (true, -7) },
         { "--size 540x960", o => o.Size, (540, 960) },
         { "--help --frames nonsense-is-ignored-after-help", o => o.Help, true },
+        { "--cloud-url http://127.0.0.1:5080/webfile --dev", o => (o.CloudUrl, o.CloudDir, o.Dev), ("http://127.0.0.1:5080/webfile", (string?)null, true) },
+        { "--cloud-dir /tmp/c", o => (o.CloudUrl, o.CloudDir, o.Dev), ((string?)null, "/tmp/c", false) },
+        { "--dump-save /tmp/myFile.txt", o => o.DumpSave, "/tmp/myFile.txt" },
     };
 
     [Theory]
@@ -52,6 +55,8 @@ public class AppOptionsTests
     [InlineData("--offline=yes", "--offline takes no value")]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
     [InlineData("showcase", "Unexpected argument 'showcase'")]
+    [InlineData("--cloud-url http://a/webfile --cloud-dir /tmp/c", "give one")]
+    [InlineData("--dev=1", "--dev takes no value")]
     public void Bad_command_lines_say_what_is_wrong(string line, string message)
     {
         var e = Assert.Throws<AppOptionsException>(() => AppOptions.Parse(line.Split(' ')));
@@ -61,6 +66,7 @@ public class AppOptionsTests
     [Theory]
     [InlineData("--lang xx")]
     [InlineData("--scene NoSuchScene --headless --seconds 1")]
+    [InlineData("--cloud-url ftp://example.org/webfile --headless --seconds 1 --data-dir /tmp/shopfront-bad-cloud-url")]
     public void The_program_exits_with_code_2_on_a_bad_command_line(string line)
     {
         var err = new StringWriter();

@@ -43,9 +43,9 @@ public class ShippedTablesTests
         login.LoadTableFormAssetsFolder();
 
         Assert.Empty(run.Log.Lines);
-        Assert.Equal(7, login.Texts.Count);
+        Assert.Equal(9, login.Texts.Count);
         var texts = gm.textData!.Texts;
-        Assert.Equal(691, texts.Count);
+        Assert.Equal(695, texts.Count);
 
         var blank = new List<string>();
         void Need(string where, string? s)

@@ -59,11 +59,15 @@ public sealed class LoginTextData : Component
 
     public void LoadTableFormAssetsFolder()
     {
+        if (LoginGameManager.Instance is { } manager) manager.loginTextData = this;
         languageCount = LanguageChk.Slot();
         var rows = Loading.Read(this, Shape);
         if (rows == null) return;
         foreach (var r in rows) Texts.Add(new LoginText { text = r.Str(languageCount, stripQuotes: true) });
     }
+
+    /// <summary>Login text N, or "#N" when the table has no such row.</summary>
+    public string Get(int n) => n >= 0 && n < Texts.Count ? Texts[n].text : TextData.Missing(n);
 }
 
 public sealed class ItemData : Component

@@ -86,6 +86,8 @@ public sealed class GameManager : Component
     public World.CurrentInfoPopManager? currentInfoPopManager;
     public World.DayEventManager? dayEventManager;
     // ---- end day clock, accounts and weather ----
+    /// <summary>The sky's cloud spawner; it registers itself when it starts.</summary>
+    public World.CloudManager? cloudManager;
 
     /// <summary>The no-network panel, shown when the network is unreachable at start. Set by the scene builder.</summary>
     public SceneObject? PanelNetworkConnectFallPop;

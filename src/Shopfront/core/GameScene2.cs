@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shopfront.GamePlatform;
 using Shopfront.Platform;
 
 namespace Shopfront.Core;
@@ -19,6 +20,9 @@ public static class GameScene2
     /// <summary>Draw layers of the two panels that sit above every other screen object.</summary>
     public const int NetworkPanelLayer = 900;
     public const int FadeOutLayer = 1000;
+
+    /// <summary>Draw layer of the sky's clouds: over the backdrop, under the screen frame.</summary>
+    public const int SkyLayer = GameSceneFrame.BackdropLayer + 10;
 
     /// <summary>Text of the OK button.</summary>
     public const int OkText = TextPop.OkText;
@@ -56,6 +60,10 @@ public static class GameScene2
         World.WorldScene.BuildRoots(scene);
         // ---- end day clock, accounts and weather ----
 
+        // ---- sky: drifting clouds over the backdrop, under every screen object ----
+        World.SkyClouds.Build(scene, SkyLayer, World.SkyClouds.GameClouds, login: false);
+
+        BoardWindow? boardWindow = null;
         var ui = scene.Build("Ui", ui => ui
             // Screen objects of the subsystems go here, above the two panels below.
             // ---- screen frame: bar, main buttons, pause window, pop-ups ----
@@ -64,10 +72,13 @@ public static class GameScene2
             // ---- day clock, accounts and weather: the day strip, the weather notice ----
             .Do(o => World.WorldScene.BuildUi(new ObjectBuilder(o)))
             // ---- end day clock, accounts and weather ----
+            .Do(o => boardWindow = BoardWindow.Build(new ObjectBuilder(o)))
             .Child("PanelNetworkConnectFallPop", BuildNetworkPanel)
             .Child("Panel_GameStart_FadeOut", f => GameSceneFrame.BuildStartFade(f.Layer(FadeOutLayer))));
 
         gameManager.PanelNetworkConnectFallPop = ui.Child("PanelNetworkConnectFallPop");
+        // The game service opens this scene's board window when a board is shown.
+        if (scene.Engine.GamePlatform().GameService is { } service) service.BoardWindow = boardWindow;
         GameSceneStartOrder.Apply(scene);
     }
 

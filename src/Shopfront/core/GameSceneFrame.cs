@@ -23,6 +23,9 @@ public static class GameSceneFrame
 
     public const int PauseTitleText = 354;
 
+    /// <summary>Text of the pause window's reset button (the reset pop-up's title).</summary>
+    public const int PauseResetText = ResetGame_Pop.TitleText;
+
     public const string ResourceUiPath = "Ui/ResourceUi";
     public const string PausePath = "Ui/Panel_Pause_POP";
     public const string PanelPopPath = "Ui/Panel_POP";
@@ -181,7 +184,10 @@ public static class GameSceneFrame
         }
     }
 
-    /// <summary>The pause window: a placeholder titled "Paused" with a close button until the pause window's own content is built.</summary>
+    /// <summary>
+    /// The pause window: a placeholder titled "Paused" with a close button and the reset button,
+    /// which opens the reset pop-up over it, until the pause window's own content is built.
+    /// </summary>
     private static void BuildPauseWindow(ObjectBuilder p)
     {
         var size = PauseWindowSize;
@@ -199,7 +205,13 @@ public static class GameSceneFrame
         pop.Child("Title", t => t.At(0, size.Y / 2 - PopRegistry.HeaderHeight / 2 - 4)
             .Label("", Style.HeadingSize, Style.TextLight, l => { l.WrapWidth = size.X - 180; l.MaxLines = 1; })
             .With<TextNumLabel>(n => n.textNum = PauseTitleText));
-        pop.Child("Icon", i => i.At(0, -20).Sprite("pause_icon", 128, 128));
+        pop.Child("Icon", i => i.At(0, 10).Sprite("pause_icon", 128, 128));
+        FrameUi.TextButton(pop, "ResetBtn", new Vector2(0, -size.Y / 2 + 84), PauseResetText, () =>
+        {
+            var gm = GameManager.Instance;
+            gm?.audioManager?.ActiveEffectAudio(SoundRegistry.ButtonPress);
+            gm?.popManager?.ShowPop(PopRegistry.ResetPopNum);
+        }, width: 300);
         FrameUi.CloseButton(pop, p.Object, new Vector2(size.X / 2 - 46, size.Y / 2 - PopRegistry.HeaderHeight / 2 - 4));
     }
 

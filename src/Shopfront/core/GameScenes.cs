@@ -9,6 +9,8 @@ public static class GameScenes
 {
     public static void Register(SceneRegistry scenes)
     {
+        scenes.Register(LoginScene.Name, LoginScene.Build);
+        scenes.Register(LoadingScene.Name, LoadingScene.Build);
         scenes.Register(GameScene2.Name, GameScene2.Build);
     }
 

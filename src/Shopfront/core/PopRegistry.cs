@@ -36,6 +36,7 @@ public static class PopRegistry
     public const int MainTitleText = 12;
 
     public const int TextPopNum = 14;
+    public const int ResetPopNum = 35;
     public const int SickHumanPopNum = 47;
 
     public static readonly IReadOnlyList<PopLine> Lines =
@@ -75,7 +76,7 @@ public static class PopRegistry
         new(32, "Human_GetOut_Pop", "Human_GetOut_Pop", "confirm a dismissal"),
         new(33, "SaveNoticePop", "", "save notice, shown for 2 s by the pause window's save buttons"),
         new(34, "SparePop34", "", "never opened"),
-        new(35, "ResetGame_Pop", "ResetGame_Pop", "game reset"),
+        new(35, "ResetGame_Pop", "ResetGame_Pop", "game reset", Content: ResetGame_Pop.Build),
         new(36, "Coupon_Pop", "Coupon_Pop", "coupon"),
         new(37, "QuestPop", "QuestPop", "quest"),
         new(38, "QuestDestroyPop", "QuestDestroyPop", "confirm breaking a quest"),

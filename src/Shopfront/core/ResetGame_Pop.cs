@@ -1,3 +1,4 @@
+using System.Numerics;
 using Shopfront.Platform;
 
 namespace Shopfront.Core;
@@ -62,6 +63,9 @@ public sealed class ResetGame_Pop : Component
     /// <summary>The cancel button; hidden once the reset has begun, so the pop-up cannot be closed half way.</summary>
     public SceneObject? ButtonNo;
 
+    /// <summary>The confirm button; it moves to the middle when it becomes the message's OK.</summary>
+    public SceneObject? ButtonYes;
+
     /// <summary>
     /// HOOK (screen frame): plays effect sound N; wire it to AudioManager.ActiveEffectAudio.
     /// Until then the pop-up is silent.
@@ -78,9 +82,10 @@ public sealed class ResetGame_Pop : Component
     /// <summary>The reset file's upload, once started.</summary>
     public WebUploadTicket? Ticket { get; private set; }
 
+    protected override void OnShown() => effectSound?.Invoke(SoundRegistry.PopOpen);
+
     protected override void OnStart()
     {
-        effectSound?.Invoke(0);
         textData ??= GameManager.Instance?.textData;
         SetText(Labeltitle, TitleText);
         if (LabelExplanation != null)
@@ -163,6 +168,7 @@ public sealed class ResetGame_Pop : Component
         SetText(LabelExplanation, text);
         SetText(ButtonYes_Label, OkText);
         ButtonNo?.SetActive(false);
+        if (ButtonYes != null) ButtonYes.LocalPosition = ButtonYes.LocalPosition with { X = 0 };
         // Something may have closed the pop-ups meanwhile; the player must see this one, since
         // saves stay held until the app quits.
         Object.SetActive(true);
@@ -181,5 +187,53 @@ public sealed class ResetGame_Pop : Component
     private void SetText(Label? label, int n)
     {
         if (label != null) label.Text = Text(n);
+    }
+
+    public static readonly Vector2 Size = new(600, 640);
+    public const float ButtonGap = 130f;
+
+    /// <summary>
+    /// Builds the window's content (the pop-up table's line 35): the frame, the title, the three
+    /// explanation lines, the confirm button (<see cref="ResetBtn"/>) and the cancel button that
+    /// closes the window. The texts come from the text table when the window first shows.
+    /// </summary>
+    public static void Build(ObjectBuilder window, ObjectBuilder pop, PopLine line)
+    {
+        var self = window.Object;
+        var reset = new ResetGame_Pop
+        {
+            effectSound = n => GameManager.Instance?.audioManager?.ActiveEffectAudio(n),
+        };
+        window.With(reset);
+        pop.Child("Frame", f => f.Sprite("window_frame", Size.X, Size.Y, setup: s => s.Border = PopRegistry.FrameBorder));
+        pop.Child("Labeltitle", t => t.At(0, Size.Y / 2 - PopRegistry.HeaderHeight / 2 - 4)
+            .Label("", Style.HeadingSize, Style.TextLight, l => { l.WrapWidth = Size.X - 80; l.MaxLines = 1; })
+            .Do(o => reset.Labeltitle = o.Get<Label>()));
+        pop.Child("LabelExplanation", t => t.At(0, 30)
+            .Label("", Style.BodySize, Style.TextDark, l => { l.WrapWidth = Size.X - 100; l.MaxLines = 9; })
+            .Do(o => reset.LabelExplanation = o.Get<Label>()));
+        float y = -Size.Y / 2 + 92;
+        // The pop-up fills its own button labels: the confirm button turns into the message's OK.
+        Button(pop, "ButtonYes", new Vector2(-ButtonGap, y), reset.ResetBtn);
+        Button(pop, "ButtonNo", new Vector2(ButtonGap, y), () =>
+        {
+            reset.effectSound?.Invoke(SoundRegistry.ButtonPress);
+            self.Require<SelfDisable>().ActiveDisable();
+        });
+        reset.ButtonYes = pop.Object.Child("ButtonYes");
+        reset.ButtonNo = pop.Object.Child("ButtonNo");
+        reset.ButtonYes_Label = reset.ButtonYes?.Child("LabelText")?.Get<Label>();
+        reset.ButtonNo_Label = reset.ButtonNo?.Child("LabelText")?.Get<Label>();
+    }
+
+    private static void Button(ObjectBuilder pop, string name, Vector2 at, Action onPress)
+    {
+        const float width = 230, height = 80;
+        pop.Child(name, b => b.At(at)
+            .Sprite("button", width, height, setup: s => s.Border = new Vector4(28, 32, 28, 28))
+            .Button(onPress)
+            .PressLook(pressedSprite: "button_pressed")
+            .Child("LabelText", l => l.At(0, 6)
+                .Label("", Style.ButtonSize, Style.TextLight, lb => { lb.WrapWidth = width - 40; lb.MaxLines = 1; })));
     }
 }

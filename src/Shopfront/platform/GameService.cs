@@ -249,7 +249,8 @@ public sealed class GameServiceLogin : Component
     /// <summary>The service; the engine's game platform service when not set.</summary>
     public IGameService? service;
 
-    private IGameService? Service => service ?? Engine.GamePlatform().GameService;
+    /// <summary>The service asked: <see cref="service"/>, else the engine's game platform service.</summary>
+    public IGameService? Service => service ?? Engine.GamePlatform().GameService;
 
     protected override void OnCreate() => Engine.Log.Write(Service == null ? "게임 서비스 없음" : "게임 서비스 준비");
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Shopfront.Core;
 using Shopfront.Platform;
 
 namespace Shopfront.GamePlatform;
@@ -60,7 +61,7 @@ public sealed class UploadTicket
 /// never overwritten. One transfer runs at a time; saves during an upload queue one more upload,
 /// which sends the newest file when it starts.
 /// </summary>
-public sealed class NetworkManager : Component
+public sealed class NetworkManager : Component, IWebFileUpload
 {
     public const string ObjectName = "NetworkManager";
     public const string SaveFileName = "myFile.txt";
@@ -82,6 +83,7 @@ public sealed class NetworkManager : Component
     private List<UploadTicket> uploadSending = new();
     private List<UploadTicket> uploadQueued = new();
     private string transferName = "";
+    private readonly List<(UploadTicket upload, WebUploadTicket web)> webTickets = new();
 
     /// <summary>Number of transfers sent to the cloud copy (uploads and downloads).</summary>
     public int TransfersStarted { get; private set; }
@@ -157,6 +159,27 @@ public sealed class NetworkManager : Component
         Pump();
         return ticket;
     }
+
+    /// <summary>
+    /// The reset's view of an upload: queued like any save's upload, answered Stored when the cloud
+    /// holds the file (also when it already did), Refused, Offline, or Failed for anything else.
+    /// </summary>
+    public WebUploadTicket UploadSaveFile()
+    {
+        var web = new WebUploadTicket();
+        var ticket = RequestUpload();
+        if (ticket.IsAnswered) web.Answer(ToWebResult(ticket.Outcome));
+        else webTickets.Add((ticket, web));
+        return web;
+    }
+
+    public static WebUploadResult ToWebResult(UploadOutcome outcome) => outcome switch
+    {
+        UploadOutcome.Stored or UploadOutcome.AlreadyStored => WebUploadResult.Stored,
+        UploadOutcome.Refused => WebUploadResult.Refused,
+        UploadOutcome.Offline => WebUploadResult.Offline,
+        _ => WebUploadResult.Failed,
+    };
 
     protected override void OnFrame()
     {
@@ -395,6 +418,13 @@ public sealed class NetworkManager : Component
             t.Code = code;
             t.IsAnswered = true;
             LastUpload = t;
+        }
+        for (int i = webTickets.Count - 1; i >= 0; i--)
+        {
+            var (u, web) = webTickets[i];
+            if (!u.IsAnswered) continue;
+            web.Answer(ToWebResult(u.Outcome));
+            webTickets.RemoveAt(i);
         }
     }
 

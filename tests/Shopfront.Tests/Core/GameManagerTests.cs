@@ -157,7 +157,7 @@ public class GameManagerTests
         Assert.Empty(run.Log.Lines);
         Assert.Equal(GameScene2.Name, run.Engine.CurrentSceneName);
 
-        Assert.StartsWith("GameScene2 money 15000 gold 5 texts 691 items 128 ", GameScenes.HeadlessSummary(run.Engine));
+        Assert.StartsWith("GameScene2 money 15000 gold 5 texts 695 items 128 ", GameScenes.HeadlessSummary(run.Engine));
     }
 
     private sealed class Probe : Component

@@ -32,10 +32,10 @@ public class ShippedTableTests
         login.LoadTableFormAssetsFolder();
 
         Assert.Empty(run.Log.Lines);
-        Assert.Equal(7, login.Texts.Count);
+        Assert.Equal(9, login.Texts.Count);
         var texts = run.Game.textData!.Texts;
-        Assert.Equal(691, texts.Count);
-        foreach (int n in new[] { 185, 566, 567, 684, 685, 686, 687, 688, 689, 690 })
+        Assert.Equal(695, texts.Count);
+        foreach (int n in new[] { 185, 566, 567, 684, 685, 686, 687, 688, 689, 690, 691, 692, 693, 694 })
             Assert.False(texts[n].text.StartsWith('#'), $"text {n} under '{lang}' is a placeholder");
     }
 

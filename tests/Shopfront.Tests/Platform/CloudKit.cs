@@ -28,6 +28,11 @@ public sealed class ScriptedCloud : ICloudCopy
 
     public long MaxBytes { get; set; } = 4096;
 
+    /// <summary>When set, downloads wait for <see cref="ReleaseDownloads"/>.</summary>
+    public bool HoldDownloads { get; set; }
+
+    private readonly List<TaskCompletionSource<CloudDownload>> heldDownloads = new();
+
     public Task<CloudDownload> DownloadAsync(string webFileName, CancellationToken cancel = default)
     {
         Downloads++;
@@ -36,10 +41,26 @@ public sealed class ScriptedCloud : ICloudCopy
             NextDownload = null;
             return Task.FromResult(scripted);
         }
-        return Task.FromResult(File == null
-            ? new CloudDownload(CloudDownloadKind.None, Code: 404)
-            : new CloudDownload(CloudDownloadKind.File, File, CloudVersion.Of(File), 200));
+        if (HoldDownloads)
+        {
+            var answer = new TaskCompletionSource<CloudDownload>();
+            heldDownloads.Add(answer);
+            return answer.Task;
+        }
+        return Task.FromResult(Answer());
     }
+
+    /// <summary>Answers every held download with the web file as it is now.</summary>
+    public void ReleaseDownloads()
+    {
+        HoldDownloads = false;
+        foreach (var d in heldDownloads) d.SetResult(Answer());
+        heldDownloads.Clear();
+    }
+
+    private CloudDownload Answer() => File == null
+        ? new CloudDownload(CloudDownloadKind.None, Code: 404)
+        : new CloudDownload(CloudDownloadKind.File, File, CloudVersion.Of(File), 200);
 
     public Task<CloudUpload> UploadAsync(string webFileName, byte[] bytes, string? replacesVersion, CancellationToken cancel = default)
     {
