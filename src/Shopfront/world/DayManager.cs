@@ -342,7 +342,7 @@ public sealed class DayManager : Component
 
     public IEnumerator<Wait> EndSleep() => WalkWorkers(WorkerSleepOver);
 
-    /// <summary>Gives each shown worker figure the state, one after another with a short real-time pause.</summary>
+    /// <summary>Gives each shown worker figure the state, one after another with a short pause in game time.</summary>
     private IEnumerator<Wait> WalkWorkers(int workerState)
     {
         var workers = humanSlotList?.Invoke(); // SEAM: workers
@@ -352,7 +352,7 @@ public sealed class DayManager : Component
             var w = workers[i];
             if (!w.ActiveInHierarchy) continue;
             setHumanState?.Invoke(w, workerState); // SEAM: workers
-            yield return Wait.RealSeconds(Engine.Random.Range(0.2f, 0.4f));
+            yield return Wait.Seconds(Engine.Random.Range(0.2f, 0.4f));
         }
     }
 

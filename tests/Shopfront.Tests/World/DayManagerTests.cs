@@ -215,6 +215,29 @@ public class DayManagerTests
         Assert.Equal([("W0", 1), ("W0", 4), ("W2", 4), ("W3", 4)], states);
     }
 
+    [Fact]
+    public void TheWalkToBedStretchesWithTheGameSlowed()
+    {
+        var states = new List<string>();
+        var workers = Enumerable.Range(0, 3).Select(i => new SceneObject("W" + i)).ToList();
+        var run = DayRun.Start(onLoad: gm => gm.gameInfo.dayTime = 3f, seams: (day, _, _) =>
+        {
+            day.humanSlotList = () => workers;
+            day.setHumanState = (w, _) => states.Add(w.Name);
+        });
+        var root = run.Engine.CurrentScene!.CreateRoot("Workers");
+        foreach (var w in workers) w.SetParent(root);
+
+        // A window slows the game to 0.01: two real seconds are 0.02 s of game time.
+        var slow = run.Engine.Time.Scale.Open(0.01f);
+        run.Day.StartSleepRoutine(DayManager.StartSleepName);
+        run.Host.Advance(2);
+        Assert.Equal(["W0"], states);
+        slow.Close();
+        run.Host.Advance(1);
+        Assert.Equal(["W0", "W1", "W2"], states);
+    }
+
     public static TheoryData<string, Action<GameInfo>> DamagedSaves => new()
     {
         { "NaN clock", i => i.dayTime = float.NaN },
