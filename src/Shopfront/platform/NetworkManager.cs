@@ -227,6 +227,7 @@ public sealed class NetworkManager : Component, IWebFileUpload
         {
             int code = c == null ? CloudCodes.StoreError : !HasLogin() ? CloudCodes.BadName : CloudCodes.Offline;
             Log($"웹파일 다운로드 안 함: {code}");
+            if (c != null && HasLogin()) ForgetKnownUnlessLocalHolds(c, SetFileName());
             AnswerDownload(DownloadOutcome.KeptOnFailure, code, null);
             return false;
         }
@@ -244,6 +245,7 @@ public sealed class NetworkManager : Component, IWebFileUpload
         if (answer.Kind == CloudDownloadKind.Failure)
         {
             Log($"웹파일 다운로드 실패 {id}: {answer.Code} {answer.Message}");
+            ForgetKnownUnlessLocalHolds(c, name);
             AnswerDownload(DownloadOutcome.KeptOnFailure, answer.Code, null);
             return;
         }
@@ -307,6 +309,20 @@ public sealed class NetworkManager : Component, IWebFileUpload
         Remember(c, name, version, false);
         Log(aside == null ? $"웹파일 받음 {id}" : $"웹파일 받음 {id}, 로컬 파일 보관");
         AnswerDownload(aside == null ? DownloadOutcome.Replaced : DownloadOutcome.ReplacedKeptAside, answer.Code, aside);
+    }
+
+    /// <summary>
+    /// After a download that did not arrive, a local file without progress (missing, the login's empty
+    /// file, or damaged) did not come from the version last seen, so that version no longer licenses a
+    /// replace: it is forgotten, and the first game's saves may only create the web file, never
+    /// overwrite the progress the cloud may hold.
+    /// </summary>
+    private void ForgetKnownUnlessLocalHolds(ICloudCopy c, string name)
+    {
+        var local = ReadLocal();
+        if (local != null && Format.Inspect(local) == SaveFileState.HoldsGameInfo) return;
+        if (SyncRecord.Load(DataFolder).KnownFor(c.Identity, name).Length == 0) return;
+        Remember(c, name, "", false);
     }
 
     /// <summary>Copies the local file to "myFile.txt.local-yyyyMMdd-HHmmss" (a number added when taken); the local file stays until replaced.</summary>

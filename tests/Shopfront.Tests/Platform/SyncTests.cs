@@ -36,6 +36,10 @@ public sealed class SyncTests
     {
         new("failure keeps a first game from replacing the web file", null, null, CloudSave,
             CloudDownload.Failed(500, "Internal Server Error"), DownloadOutcome.KeptOnFailure, false, CloudEnd.Unchanged),
+        new("failure on a device that lost its save keeps the first game from replacing the web file", null, CloudSave, CloudSave,
+            CloudDownload.Failed(CloudCodes.Unreachable, "refused"), DownloadOutcome.KeptOnFailure, false, CloudEnd.Unchanged),
+        new("failure over a damaged save keeps the first game from replacing the web file", "BAD gameInfo", CloudSave, CloudSave,
+            CloudDownload.Failed(CloudCodes.TimedOut, "timed out"), DownloadOutcome.KeptOnFailure, false, CloudEnd.Unchanged),
         new("time-out keeps the local file", LocalSave, CloudSave, CloudSave,
             CloudDownload.Failed(CloudCodes.TimedOut, "timed out"), DownloadOutcome.KeptOnFailure, false, CloudEnd.Replaced),
         new("over the cap is kept out", LocalSave, LocalSave, "gameInfo " + new string('x', 5000),
@@ -188,6 +192,31 @@ public sealed class SyncTests
             run.Host.StepUntil(() => again.IsAnswered, 5);
             Assert.Equal(DownloadOutcome.ReplacedKeptAside, again.Outcome);
         }
+    }
+
+    [Fact]
+    public void An_offline_login_on_a_device_that_lost_its_save_never_lets_the_first_game_replace_the_web_file()
+    {
+        using var run = new CloudRun();
+        run.Cloud.File = Encoding.UTF8.GetBytes(CloudSave);
+        new SyncRecord { known = KnownOf(CloudSave)!, backend = run.Cloud.Identity, nameHash = SyncRecord.HashName(run.Manager.SetFileName()) }.Save(run.Folder);
+        run.Network.IsReachable = false;
+        var done = run.Manager.StartDownload();
+        run.Host.Step();
+        Assert.Equal(DownloadOutcome.KeptOnFailure, done.Outcome);
+
+        run.Network.IsReachable = true;
+        run.Save("gameInfo first game");
+        run.Host.StepUntil(() => run.Manager.LastUpload != null, 5);
+
+        Assert.Equal(UploadOutcome.Refused, run.Manager.LastUpload!.Outcome);
+        Assert.Equal(CloudSave, Encoding.UTF8.GetString(run.Cloud.File));
+
+        // The next online login brings the progress back and keeps the first game aside.
+        var again = run.Manager.StartDownload();
+        run.Host.StepUntil(() => again.IsAnswered, 5);
+        Assert.Equal(DownloadOutcome.ReplacedKeptAside, again.Outcome);
+        Assert.Equal(CloudSave, run.Local);
     }
 
     [Fact]
