@@ -27,14 +27,7 @@ public class ShippedTablesTests
     private static GameRun Load(string lang = "eng") => GameRun.Start(lang: lang);
 
     [Theory]
-    [InlineData("kor")]
-    [InlineData("jap")]
-    [InlineData("cha")]
-    [InlineData("epa")]
-    [InlineData("rus")]
-    [InlineData("eng")]
-    [InlineData("")]
-    [InlineData("xx")]
+    [MemberData(nameof(TestLanguages.Codes), MemberType = typeof(TestLanguages))]
     public void EveryTableLoadsAndNoShownTextIsBlank(string lang)
     {
         var run = Load(lang);
@@ -46,6 +39,8 @@ public class ShippedTablesTests
         Assert.Equal(9, login.Texts.Count);
         var texts = gm.textData!.Texts;
         Assert.Equal(695, texts.Count);
+        foreach (int n in new[] { 185, 566, 567, 684, 685, 686, 687, 688, 689, 690, 691, 692, 693, 694 })
+            Assert.False(texts[n].text.StartsWith('#'), $"text {n} under '{lang}' is a placeholder");
 
         var blank = new List<string>();
         void Need(string where, string? s)

@@ -121,12 +121,7 @@ public class GameManagerTests
     }
 
     [Theory]
-    [InlineData("kor")]
-    [InlineData("jap")]
-    [InlineData("cha")]
-    [InlineData("epa")]
-    [InlineData("rus")]
-    [InlineData("eng")]
+    [MemberData(nameof(TestLanguages.Game), MemberType = typeof(TestLanguages))]
     public void NoNetworkPanelTextsFitInEveryLanguage(string lang)
     {
         var run = GameRun.Start(lang: lang, reachable: false);

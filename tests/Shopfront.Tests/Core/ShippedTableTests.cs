@@ -16,29 +16,6 @@ public class ShippedTableTests
     private static string Raw(string resource) =>
         File.ReadAllText(Path.Combine(RepoAssets.RepoRoot, "assets", resource + ".txt"), System.Text.Encoding.UTF8);
 
-    [Theory]
-    [InlineData("kor")]
-    [InlineData("jap")]
-    [InlineData("cha")]
-    [InlineData("epa")]
-    [InlineData("rus")]
-    [InlineData("eng")]
-    [InlineData("")]
-    [InlineData("xx")]
-    public void AllTablesLoadUnderEveryLanguageCode(string lang)
-    {
-        var run = GameRun.Start(lang: lang);
-        var login = run.Host.Scene!.CreateRoot("LoginDataManager").Add(new LoginTextData());
-        login.LoadTableFormAssetsFolder();
-
-        Assert.Empty(run.Log.Lines);
-        Assert.Equal(9, login.Texts.Count);
-        var texts = run.Game.textData!.Texts;
-        Assert.Equal(695, texts.Count);
-        foreach (int n in new[] { 185, 566, 567, 684, 685, 686, 687, 688, 689, 690, 691, 692, 693, 694 })
-            Assert.False(texts[n].text.StartsWith('#'), $"text {n} under '{lang}' is a placeholder");
-    }
-
     [Fact]
     public void EveryRowHasExactlyItsTableWidthAndCrLfEndings()
     {

@@ -5,8 +5,6 @@ namespace Shopfront.Tests.Frame;
 
 public class LayoutTests
 {
-    public static TheoryData<string> Languages => new() { "kor", "jap", "cha", "epa", "rus", "eng" };
-
     private static void Fits(FrameRun run, string path, string within, string lang)
     {
         var label = run.Host.LabelAt(path);
@@ -18,7 +16,7 @@ public class LayoutTests
     }
 
     [Theory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(TestLanguages.Game), MemberType = typeof(TestLanguages))]
     public void FrameTextsFitTheirPlatesAndButtons(string lang)
     {
         var run = FrameRun.Start(lang);

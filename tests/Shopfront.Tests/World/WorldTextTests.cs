@@ -11,12 +11,7 @@ public class WorldTextTests
     /// label (measured as the headless host measures).
     /// </summary>
     [Theory]
-    [InlineData("kor")]
-    [InlineData("jap")]
-    [InlineData("cha")]
-    [InlineData("epa")]
-    [InlineData("rus")]
-    [InlineData("eng")]
+    [MemberData(nameof(TestLanguages.Game), MemberType = typeof(TestLanguages))]
     public void TheTextsFitTheirLabels(string lang)
     {
         var run = DayRun.Start(lang: lang);
