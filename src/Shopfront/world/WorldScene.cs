@@ -185,34 +185,12 @@ public static class WorldScene
                 w.Child(DayEventManager.ParticleB, p => Emitter(p.At(-420, 0), "dust_mote_large", e => Drift(e, 22, 50, 90, 10, 12, 4)));
                 break;
             case 3:
-                w.Child(DayEventManager.ParticleC, p => Emitter(p.At(0, -420), "heat_shimmer", e =>
-                {
-                    e.SpawnArea = new Vector2(720, 40);
-                    e.VelocityMin = new Vector2(-8, 40);
-                    e.VelocityMax = new Vector2(8, 70);
-                    e.LifetimeMin = 4;
-                    e.LifetimeMax = 6;
-                    e.Rate = 6;
-                    e.StartSize = 60;
-                    e.EndSize = 90;
-                    e.StartColor = Color.White.WithAlpha(0.6f);
-                    e.EndColor = Color.White.WithAlpha(0f);
-                }));
+                w.Child(DayEventManager.ParticleC, p => Emitter(p.At(0, -420), "heat_shimmer",
+                    e => Rise(e, band: 40, sway: 8, vMin: 40, vMax: 70, lifeMin: 4, lifeMax: 6, size0: 60, size1: 90, alpha: 0.6f)));
                 break;
             case 4:
-                w.Child(DayEventManager.ParticleC, p => Emitter(p.At(0, -460), "toxic_mote", e =>
-                {
-                    e.SpawnArea = new Vector2(720, 60);
-                    e.VelocityMin = new Vector2(-12, 18);
-                    e.VelocityMax = new Vector2(12, 32);
-                    e.LifetimeMin = 8;
-                    e.LifetimeMax = 10;
-                    e.Rate = 6;
-                    e.StartSize = 18;
-                    e.EndSize = 24;
-                    e.StartColor = Color.White.WithAlpha(0.9f);
-                    e.EndColor = Color.White.WithAlpha(0f);
-                }));
+                w.Child(DayEventManager.ParticleC, p => Emitter(p.At(0, -460), "toxic_mote",
+                    e => Rise(e, band: 60, sway: 12, vMin: 18, vMax: 32, lifeMin: 8, lifeMax: 10, size0: 18, size1: 24, alpha: 0.9f)));
                 break;
         }
     }
@@ -250,6 +228,22 @@ public static class WorldScene
         e.StartSize = e.EndSize = size;
         e.StartColor = Color.White.WithAlpha(0.85f);
         e.EndColor = Color.White.WithAlpha(0.25f);
+    }
+
+    /// <summary>Pieces rising from a band across the ground, swaying a little, growing and fading out.</summary>
+    private static void Rise(ParticleEmitter e, float band, float sway, float vMin, float vMax, float lifeMin, float lifeMax,
+        float size0, float size1, float alpha)
+    {
+        e.SpawnArea = new Vector2(720, band);
+        e.VelocityMin = new Vector2(-sway, vMin);
+        e.VelocityMax = new Vector2(sway, vMax);
+        e.LifetimeMin = lifeMin;
+        e.LifetimeMax = lifeMax;
+        e.Rate = 6;
+        e.StartSize = size0;
+        e.EndSize = size1;
+        e.StartColor = Color.White.WithAlpha(alpha);
+        e.EndColor = Color.White.WithAlpha(0f);
     }
 
     /// <summary>The day strip, the weather notice and the amount effect, under "Ui".</summary>
