@@ -60,6 +60,15 @@ public static class GameScene2
         World.WorldScene.BuildRoots(scene);
         // ---- end day clock, accounts and weather ----
 
+        // ---- site and buildings: slots, ladder, ground, tents (site frame) ----
+        // ---- end site and buildings ----
+
+        // ---- workers: the figures on the site ----
+        // ---- end workers ----
+
+        // ---- shop floor: shelves, queue, guests, shopkeeper ----
+        // ---- end shop floor ----
+
         // ---- sky: drifting clouds over the backdrop, under every screen object ----
         World.SkyClouds.Build(scene, SkyLayer, World.SkyClouds.GameClouds, login: false);
 
@@ -72,6 +81,14 @@ public static class GameScene2
             // ---- day clock, accounts and weather: the day strip, the weather notice ----
             .Do(o => World.WorldScene.BuildUi(new ObjectBuilder(o)))
             // ---- end day clock, accounts and weather ----
+            // ---- site and buildings: slot overlays and building windows ----
+            // ---- end site and buildings ----
+            // ---- workers: hiring, list and card windows ----
+            // ---- end workers ----
+            // ---- shop floor: sell tabs, storage, prices, fame ----
+            // ---- end shop floor ----
+            // ---- owner's level and research: exp bar, level-up, statistics, research ----
+            // ---- end owner's level and research ----
             .Do(o => boardWindow = BoardWindow.Build(new ObjectBuilder(o)))
             .Child("PanelNetworkConnectFallPop", BuildNetworkPanel)
             .Child("Panel_GameStart_FadeOut", f => GameSceneFrame.BuildStartFade(f.Layer(FadeOutLayer))));
@@ -79,6 +96,13 @@ public static class GameScene2
         gameManager.PanelNetworkConnectFallPop = ui.Child("PanelNetworkConnectFallPop");
         // The game service opens this scene's board window when a board is shown.
         if (scene.Engine.GamePlatform().GameService is { } service) service.BoardWindow = boardWindow;
+
+        // ---- seams between subsystems, wired once every object exists (the day clock starts last) ----
+        // site and buildings
+        // workers
+        // shop floor
+        // owner's level and research
+        // ---- end seams ----
         GameSceneStartOrder.Apply(scene);
     }
 

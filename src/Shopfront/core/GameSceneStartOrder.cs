@@ -15,16 +15,33 @@ public static class GameSceneStartOrder
     public const int BandSpan = 1000;
 
     /// <summary>Band 1, the screen frame: PopManager, UiManager, AudioManager, ResourceUi, TutorialManager, PauseManager.</summary>
-    public static readonly Type[] Frame = [typeof(PopManager), typeof(UiManager), typeof(AudioManager), typeof(ResourceUi)];
+    public static readonly Type[] Frame =
+    [
+        typeof(PopManager),
+        typeof(UiManager),
+        typeof(AudioManager),
+        typeof(ResourceUi),
+    ];
 
     /// <summary>Band 2, managers whose start only registers, gathers and draws; ItemManager first.</summary>
-    public static readonly Type[] Registering = [typeof(World.CurrentInfoPopManager)];
+    public static readonly Type[] Registering =
+    [
+        // shop floor (ItemManager first)
+        // site and buildings
+        // owner's level and research
+        typeof(World.CurrentInfoPopManager),
+    ];
 
     /// <summary>Band 3, the map: MapMainBtn, MapResourceUi, MapManager, FranchiseManager.</summary>
     public static readonly Type[] Map = [];
 
     /// <summary>Band 4, last: start steps that call other managers: HumanManager, DayManager, DayEventManager, QuestManager.</summary>
-    public static readonly Type[] Callers = [typeof(World.DayManager), typeof(World.DayEventManager)];
+    public static readonly Type[] Callers =
+    [
+        // workers (HumanManager), shopkeeper (PlayerAction)
+        typeof(World.DayManager),
+        typeof(World.DayEventManager),
+    ];
 
     /// <summary>Applies the game scene's four bands.</summary>
     public static void Apply(Scene scene) => Apply(scene, Frame, Registering, Map, Callers);
