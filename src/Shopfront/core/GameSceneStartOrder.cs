@@ -29,6 +29,7 @@ public static class GameSceneStartOrder
         // shop floor (ItemManager first)
         // site and buildings
         // owner's level and research
+        typeof(Workers.PlayerLevel),
         typeof(World.CurrentInfoPopManager),
     ];
 

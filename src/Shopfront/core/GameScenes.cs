@@ -53,6 +53,11 @@ public static class GameScenes
         sb.Append(" phase ").Append(World.WorldSummary.Phase(gm.dayManager));
         Add("weather", gm.gameInfo.dayEventCount);
         // ---- end day clock and weather ----
+        // ---- owner's level ----
+        sb.Append(" LV.").Append(gm.playerInfo.level.ToString(CultureInfo.InvariantCulture));
+        sb.Append(" exp ").Append(gm.playerInfo.currentExp.ToString(CultureInfo.InvariantCulture))
+            .Append('/').Append(gm.playerInfo.maxExp.ToString(CultureInfo.InvariantCulture));
+        // ---- end owner's level ----
         return sb.ToString();
     }
 }
