@@ -81,6 +81,10 @@ public sealed class GameManager : Component
     public FrameSeams frameSeams = new();
     // ---- end screen frame ----
 
+    // ---- shop floor ----
+    public Shop.ItemManager? itemManager;
+    // ---- end shop floor ----
+
     // ---- day clock, accounts and weather ----
     public World.DayManager? dayManager;
     public World.CurrentInfoPopManager? currentInfoPopManager;

@@ -67,6 +67,7 @@ public static class GameScene2
         // ---- end workers ----
 
         // ---- shop floor: shelves, queue, guests, shopkeeper ----
+        Shop.ShopScene.BuildRoots(scene);
         // ---- end shop floor ----
 
         // ---- sky: drifting clouds over the backdrop, under every screen object ----

@@ -27,6 +27,7 @@ public static class GameSceneStartOrder
     public static readonly Type[] Registering =
     [
         // shop floor (ItemManager first)
+        typeof(Shop.ItemManager),
         // site and buildings
         // owner's level and research
         typeof(World.CurrentInfoPopManager),
