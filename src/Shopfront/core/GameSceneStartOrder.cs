@@ -28,6 +28,10 @@ public static class GameSceneStartOrder
     [
         // shop floor (ItemManager first)
         typeof(Shop.ItemManager),
+        typeof(Shop.StorageManager),
+        typeof(Shop.ItemBuyManager),
+        typeof(Shop.CrushManager),
+        typeof(Shop.GuestManager),
         // site and buildings
         // owner's level and research
         typeof(Workers.PlayerLevel),
@@ -41,6 +45,7 @@ public static class GameSceneStartOrder
     public static readonly Type[] Callers =
     [
         // workers (HumanManager), shopkeeper (PlayerAction)
+        typeof(Shop.PlayerAction),
         typeof(World.DayManager),
         typeof(World.DayEventManager),
     ];
