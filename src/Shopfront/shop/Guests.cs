@@ -24,6 +24,8 @@ public sealed class GuestManager : Component
     public List<SceneObject> tempList = new();
     public SceneObject? WaitPositionObj;
     public List<Vector3> waitPosList = new();
+    /// <summary>Guests switched on since the scene started.</summary>
+    public int spawned;
 
     /// <summary>SEAM (quests): QuestManager.GovernmentHuman and RebelHuman are on the floor; no guest comes meanwhile.</summary>
     public Func<bool>? questGiverPresent;
@@ -125,6 +127,7 @@ public sealed class GuestManager : Component
             return;
         }
         figure.SetActive(true);
+        spawned++;
         SetGuestPos(figure);
     }
 

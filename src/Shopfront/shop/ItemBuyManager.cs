@@ -147,8 +147,10 @@ public sealed class ItemBuyManager : Component
     public IShopDraws? draws;
     public IShopDraws Draws => draws ??= new EngineDraws(Engine.Random);
 
-    /// <summary>SEAM (owner's level): the outfit sale bonus; the shared helper of the owner's statistics.</summary>
+    /// <summary>SEAM (owner's level): the outfit sale bonus; null reads the shared helper of the owner's statistics.</summary>
     public Func<int>? saleBonus;
+    /// <summary>SEAM (owner's level): player exp for a sale; null gives it to GameManager.playerLevel.</summary>
+    public Action<int>? calExp;
 
     private readonly List<int> candidates = new();
 
@@ -352,7 +354,9 @@ public sealed class ItemBuyManager : Component
         gm.currentInfo.GuestSellPrice = Wallet.SaturatingAdd(gm.currentInfo.GuestSellPrice, total);
         gm.playerInfo.allGetMoney = Wallet.SaturatingAdd(gm.playerInfo.allGetMoney, total);
         gm.playerInfo.allItemCount = Wallet.SaturatingAdd(gm.playerInfo.allItemCount, n);
-        gm.playerLevel?.CalExp(BuyRules.Clamp(3L * n));
+        int exp = BuyRules.Clamp(3L * n);
+        if (calExp != null) calExp(exp); // SEAM: owner's level
+        else gm.playerLevel?.CalExp(exp);
     }
 
     public int CalBuyCount(int i)
