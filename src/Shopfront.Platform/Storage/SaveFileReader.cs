@@ -133,6 +133,9 @@ public sealed class SaveFileReader
         int version = BinaryPrimitives.ReadUInt16LittleEndian(bytes[4..]);
         if (version != SaveFileFormat.Version)
             throw new SaveFileException(file, null, 4, $"layout version {version} is not known (this game reads {SaveFileFormat.Version})");
+        int reserved = BinaryPrimitives.ReadUInt16LittleEndian(bytes[6..]);
+        if (reserved != 0)
+            throw new SaveFileException(file, null, 6, $"the reserved header bytes hold 0x{reserved:X4}, not 0");
 
         var entries = new List<SaveEntry>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
