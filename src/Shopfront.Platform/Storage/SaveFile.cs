@@ -10,6 +10,9 @@ namespace Shopfront.Platform;
 public static class SaveFile
 {
     public const string BackupSuffix = ".bak";
+
+    /// <summary>The largest save file read or written: the cloud-save server's limit, far above any real game.</summary>
+    public const long MaxBytes = CloudFolderStore.DefaultMaxBytes;
     private const string TempSuffix = ".tmp";
 
     public static string BackupPath(string path) => path + BackupSuffix;
@@ -114,15 +117,17 @@ public static class SaveFile
     }
 
     /// <summary>
-    /// Moves a damaged file out of the way under a dated name beside it
-    /// ("myFile.txt.damaged-20250131-142501", with "-2", "-3" ... when taken) and returns that name.
+    /// Moves a damaged file (or a folder standing where the file belongs) out of the way under a
+    /// dated name beside it ("myFile.txt.damaged-20250131-142501", with "-2", "-3" ... when taken)
+    /// and returns that name.
     /// </summary>
     public static string MoveAside(string path, DateTime now)
     {
         var stem = path + ".damaged-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = stem;
-        for (int n = 2; File.Exists(target); n++) target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-        File.Move(path, target);
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, target);
+        else File.Move(path, target);
         return target;
     }
 
