@@ -59,25 +59,40 @@ public static class SaveFile
         }
     }
 
+    /// <summary>
+    /// Reads the whole file, never more than <see cref="MaxBytes"/>: a longer file (or an endless
+    /// device behind a link) is a <see cref="SaveFileException"/>, like any damaged file.
+    /// </summary>
+    public static byte[] ReadAll(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        if (stream.CanSeek && stream.Length > MaxBytes) throw OverTheLimit(path);
+        using var bytes = new MemoryStream(stream.CanSeek ? (int)stream.Length : 0);
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(chunk)) > 0)
+        {
+            if (bytes.Length + n > MaxBytes) throw OverTheLimit(path);
+            bytes.Write(chunk, 0, n);
+        }
+        return bytes.ToArray();
+    }
+
+    private static SaveFileException OverTheLimit(string path) =>
+        new(path, null, MaxBytes, $"larger than the {MaxBytes}-byte limit of a save file");
+
     private static bool IsWorthKeeping(string path) => IsWorthKeeping(path, out _);
 
     private static bool IsWorthKeeping(string path, out byte[] bytes)
     {
         try
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            bytes = [];
-            return false;
-        }
-        try
-        {
+            bytes = ReadAll(path);
             return SaveFileReader.Parse(bytes, path).Entries.Count > 0;
         }
-        catch (SaveFileException)
+        catch (Exception e) when (e is SaveFileException or IOException or UnauthorizedAccessException)
         {
+            bytes = [];
             return false;
         }
     }
@@ -85,9 +100,12 @@ public static class SaveFile
     /// <summary>
     /// Writes <paramref name="bytes"/> to a temporary file in the same folder, flushes it to disk
     /// and renames it over <paramref name="path"/>. On Unix the file is readable by its owner only.
+    /// More than <see cref="MaxBytes"/> is refused with an IOException.
     /// </summary>
     public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeReplace = null)
     {
+        // A file the game could not read back is never written; the old one stays.
+        if (bytes.Length > MaxBytes) throw new IOException($"{bytes.Length} bytes are over the {MaxBytes}-byte limit of a save file");
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         DataFolders.EnsureFolder(folder);
         var temp = $"{path}.{Guid.NewGuid():N}{TempSuffix}";

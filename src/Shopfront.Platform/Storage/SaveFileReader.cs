@@ -65,7 +65,7 @@ public sealed class SaveFileReader
     public IEnumerable<string> Tags => Entries.Select(e => e.Tag);
 
     /// <summary>Reads and checks the whole file. A missing file throws <see cref="FileNotFoundException"/>; other I/O failures pass through.</summary>
-    public static SaveFileReader Open(string path) => Parse(System.IO.File.ReadAllBytes(path), path);
+    public static SaveFileReader Open(string path) => Parse(SaveFile.ReadAll(path), path);
 
     /// <summary>Opens the file, or gives the fault (a damaged file, or one that could not be read).</summary>
     public static bool TryOpen(string path, [NotNullWhen(true)] out SaveFileReader? reader, out Exception? fault)

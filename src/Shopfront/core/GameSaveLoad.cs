@@ -231,7 +231,7 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
     {
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = SaveFile.ReadAll(path);
             snapshot = SaveChain.Decode(SaveFileReader.Parse(bytes, path), Codecs);
             LoadedTags = snapshot.Loaded;
             return true;
