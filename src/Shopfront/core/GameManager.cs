@@ -81,11 +81,18 @@ public sealed class GameManager : Component
     public FrameSeams frameSeams = new();
     // ---- end screen frame ----
 
+    // ---- shop floor ----
+    public Shop.ItemManager? itemManager;
+    // ---- end shop floor ----
+
     // ---- day clock, accounts and weather ----
     public World.DayManager? dayManager;
     public World.CurrentInfoPopManager? currentInfoPopManager;
     public World.DayEventManager? dayEventManager;
     // ---- end day clock, accounts and weather ----
+    // ---- owner's level and research ----
+    public Workers.PlayerLevel? playerLevel;
+    // ---- end owner's level and research ----
     /// <summary>The sky's cloud spawner; it registers itself when it starts.</summary>
     public World.CloudManager? cloudManager;
 

@@ -27,8 +27,10 @@ public static class GameSceneStartOrder
     public static readonly Type[] Registering =
     [
         // shop floor (ItemManager first)
+        typeof(Shop.ItemManager),
         // site and buildings
         // owner's level and research
+        typeof(Workers.PlayerLevel),
         typeof(World.CurrentInfoPopManager),
     ];
 

@@ -257,7 +257,15 @@ public static class WorldScene
         ui.Child(StripName, s => BuildStrip(s, day, events, accounts));
         ui.Child(NoticeName, n => BuildNotice(n, events));
         ui.Child(AmountEffectName, a => a.At(-330, 352).Layer(NoticeLayer).Hidden()
-            .Label("", 26f, DayManager.SalaryColor, l => { l.Align = TextAlign.Left; l.WrapWidth = 400; l.MaxLines = 1; l.Markup = false; })
+            .Label("", 26f, DayManager.SalaryColor, l =>
+            {
+                l.Align = TextAlign.Left;
+                l.WrapWidth = 400;
+                l.MaxLines = 1;
+                l.Markup = false;
+                l.Outline = ResourceUi.EffectOutline; // light text on any sky
+                l.OutlineWidth = 2.5f;
+            })
             .Do(o =>
             {
                 day.PriceHouseTextAndOneDaySalaryEff = o;
