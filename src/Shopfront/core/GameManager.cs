@@ -90,6 +90,9 @@ public sealed class GameManager : Component
     public World.CurrentInfoPopManager? currentInfoPopManager;
     public World.DayEventManager? dayEventManager;
     // ---- end day clock, accounts and weather ----
+    // ---- owner's level and research ----
+    public Workers.PlayerLevel? playerLevel;
+    // ---- end owner's level and research ----
     /// <summary>The sky's cloud spawner; it registers itself when it starts.</summary>
     public World.CloudManager? cloudManager;
 

@@ -89,6 +89,7 @@ public static class GameScene2
             // ---- shop floor: sell tabs, storage, prices, fame ----
             // ---- end shop floor ----
             // ---- owner's level and research: exp bar, level-up, statistics, research ----
+            .Do(o => Workers.OwnerLevelScene.BuildUi(new ObjectBuilder(o)))
             // ---- end owner's level and research ----
             .Do(o => boardWindow = BoardWindow.Build(new ObjectBuilder(o)))
             .Child("PanelNetworkConnectFallPop", BuildNetworkPanel)

@@ -30,6 +30,7 @@ public static class GameSceneStartOrder
         typeof(Shop.ItemManager),
         // site and buildings
         // owner's level and research
+        typeof(Workers.PlayerLevel),
         typeof(World.CurrentInfoPopManager),
     ];
 
