@@ -35,9 +35,15 @@ public sealed class ResearchPop : Component
     {
         var gm = Game;
         if (ResearchGrid == null || gm == null) return;
-        BuildRows(ResearchGrid, RowCount(gm));
+        // The rows are built and numbered while the grid is hidden, so that each row's steps
+        // first run with its number set, when the grid is shown again.
+        var grid = ResearchGrid;
+        bool shown = grid.ActiveSelf;
+        grid.SetActive(false);
+        var g = new ObjectBuilder(grid);
+        for (int i = 0, n = RowCount(gm); i < n; i++) g.Child("ResearchSlot" + i, ResearchSlot.Build);
         researchSlotList.Clear();
-        foreach (var o in ResearchGrid.DescendantsWithTag(UiManager.SlotTag))
+        foreach (var o in grid.DescendantsWithTag(UiManager.SlotTag))
         {
             var slot = o.Get<ResearchSlot>();
             if (slot == null) continue;
@@ -45,7 +51,8 @@ public sealed class ResearchPop : Component
             slot.maximumLevel = ResearchRows.MaximumLevel(slot.slotNum);
             researchSlotList.Add(slot);
         }
-        ResearchGrid.Get<Grid>()?.Reposition();
+        grid.Get<Grid>()?.Reposition();
+        grid.SetActive(shown);
     }
 
     /// <summary>One row per table row, no more than the kept levels.</summary>
@@ -61,19 +68,6 @@ public sealed class ResearchPop : Component
         if (LabelExplanation != null) LabelExplanation.Text = texts?.Get(ExplanationText) ?? TextData.Missing(ExplanationText);
         foreach (var slot in researchSlotList) slot.ViewInfo();
         scrollView?.ResetToStart();
-    }
-
-    /// <summary>
-    /// The rows, built while the grid is hidden so that each row's steps first run with its
-    /// fields set, when the grid is shown again.
-    /// </summary>
-    private static void BuildRows(SceneObject grid, int count)
-    {
-        bool shown = grid.ActiveSelf;
-        grid.SetActive(false);
-        var g = new ObjectBuilder(grid);
-        for (int i = 0; i < count; i++) g.Child("ResearchSlot" + i, ResearchSlot.Build);
-        grid.SetActive(shown);
     }
 
     /// <summary>Builds the window's content (the pop-up table's line 5).</summary>
