@@ -28,6 +28,7 @@ public static class GameSceneStartOrder
     [
         // shop floor (ItemManager first)
         // site and buildings
+        typeof(Buildings.BuildManager),
         // owner's level and research
         typeof(World.CurrentInfoPopManager),
     ];
