@@ -20,19 +20,16 @@ public static class SaveDump
     public static int Print(string path, TextWriter output)
     {
         byte[] bytes;
+        SaveFileReader reader;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = SaveFile.ReadAll(path);
+            reader = SaveFileReader.Parse(bytes, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             output.WriteLine($"cannot read '{path}': {e.Message}");
             return ExitUnreadable;
-        }
-        SaveFileReader reader;
-        try
-        {
-            reader = SaveFileReader.Parse(bytes, path);
         }
         catch (SaveFileException e)
         {

@@ -68,6 +68,7 @@ public static class GameScene2
         // ---- end workers ----
 
         // ---- shop floor: shelves, queue, guests, shopkeeper ----
+        Shop.ShopScene.BuildRoots(scene);
         // ---- end shop floor ----
 
         // ---- sky: drifting clouds over the backdrop, under every screen object ----
@@ -89,6 +90,7 @@ public static class GameScene2
             // ---- shop floor: sell tabs, storage, prices, fame ----
             // ---- end shop floor ----
             // ---- owner's level and research: exp bar, level-up, statistics, research ----
+            .Do(o => Workers.OwnerLevelScene.BuildUi(new ObjectBuilder(o)))
             // ---- end owner's level and research ----
             .Do(o => boardWindow = BoardWindow.Build(new ObjectBuilder(o)))
             .Child("PanelNetworkConnectFallPop", BuildNetworkPanel)

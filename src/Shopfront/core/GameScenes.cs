@@ -25,7 +25,7 @@ public static class GameScenes
 
     /// <summary>
     /// One line for headless runs: the scene, money, gold and the rows read from each table,
-    /// e.g. "GameScene2 money 15000 gold 5 texts 691 items 24 ... franchises 6 day 1 phase morning weather 0".
+    /// e.g. "GameScene2 money 15000 gold 5 texts 691 items 24 ... franchises 6 LV.1 exp 0/70 day 1 phase morning weather 0".
     /// </summary>
     public static string HeadlessSummary(Engine engine)
     {
@@ -57,6 +57,11 @@ public static class GameScenes
                     .Append(slots[i].buildNum.ToString(CultureInfo.InvariantCulture)).Append('/')
                     .Append(slots[i].level.ToString(CultureInfo.InvariantCulture));
         // ---- end site ----
+        // ---- owner's level ----
+        sb.Append(" LV.").Append(gm.playerInfo.level.ToString(CultureInfo.InvariantCulture));
+        sb.Append(" exp ").Append(gm.playerInfo.currentExp.ToString(CultureInfo.InvariantCulture))
+            .Append('/').Append(gm.playerInfo.maxExp.ToString(CultureInfo.InvariantCulture));
+        // ---- end owner's level ----
         // ---- day clock and weather ----
         Add("day", gm.gameInfo.dayCount);
         sb.Append(" phase ").Append(World.WorldSummary.Phase(gm.dayManager));
