@@ -98,8 +98,8 @@ public static class SaveFile
     }
 
     /// <summary>
-    /// Writes <paramref name="bytes"/> to a temporary file in the same folder, flushes it to disk
-    /// and renames it over <paramref name="path"/>. On Unix the file is readable by its owner only.
+    /// Writes <paramref name="bytes"/> to a temporary file in the same folder, flushes it to disk,
+    /// renames it over <paramref name="path"/> and flushes the folder. On Unix the file is readable by its owner only.
     /// More than <see cref="MaxBytes"/> is refused with an IOException.
     /// </summary>
     public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeReplace = null)
@@ -120,6 +120,7 @@ public static class SaveFile
             }
             beforeReplace?.Invoke(temp);
             File.Move(temp, path, overwrite: true);
+            FolderFlush.Flush(folder);
         }
         finally
         {

@@ -215,6 +215,13 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
 
     private static void Apply(SaveSnapshot snapshot, GameManager gm) => SaveChain.Apply(snapshot, gm);
 
+    /// <summary>
+    /// The developer's dump of a save file (<c>--dump-save</c>), judged by the same reading as the
+    /// load: exit 0 exactly for the files the game loads, 1 for those it sets aside.
+    /// </summary>
+    public static int DumpSave(string path, TextWriter output) =>
+        SaveDump.Print(path, output, reader => SaveChain.Decode(reader, Codecs));
+
     private void Restore(SaveSnapshot fromBackup, byte[] bytes, GameManager gm, string path)
     {
         Apply(fromBackup, gm);
