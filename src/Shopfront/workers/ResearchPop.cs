@@ -79,7 +79,8 @@ public sealed class ResearchPop : Component
         float header = top - PopRegistry.HeaderHeight / 2 - 4;
         // The frame blocks presses on itself only, so the main-button row stays live.
         pop.Child("Frame", f => f.Sprite("window_frame", Size.X, Size.Y, setup: s => s.Border = PopRegistry.FrameBorder).Modal());
-        pop.Child("Labeltitle", t => t.At(0, header)
+        // "Title", as on every main window.
+        pop.Child("Title", t => t.At(0, header)
             .Label("", Style.HeadingSize, Style.TextLight, l => { l.WrapWidth = Size.X - 180; l.MaxLines = 1; })
             .Do(o => p.Labeltitle = o.Get<Label>()));
         FrameUi.CloseButton(pop, window.Object, new Vector2(Size.X / 2 - 46, header));
