@@ -30,11 +30,12 @@ public sealed class PlayerInfoPop : Component
     public static readonly Color CountColor = Color.White;
     public static readonly Color NoneColor = Style.Coral;
 
-    public static readonly Vector2 Size = new(620, 1000);
+    public static readonly Vector2 Size = new(620, 960);
     public const float RowWidth = 560f;
     public const float RowTitleWidth = 330f;
     public const float RowValueWidth = 190f;
     public const float RowFont = 26f;
+    public const float RowStep = 80f;
 
     public Label? Labeltitle;
     public Label? LabelExplanation;
@@ -183,13 +184,13 @@ public sealed class PlayerInfoPop : Component
             }
         });
 
-        y -= 110;
+        y -= 104;
         Row(pop, "AllGetMoney", y, o => p.allGetMoneyLabelTitle = o, o => p.allGetMoneyLabelValue = o);
-        Row(pop, "PlusItemMoneyPer", y -= 84, o => p.plusItemMoneyPerLabelTitle = o, o => p.plusItemMoneyPerLabelValue = o);
-        Row(pop, "AllItemCount", y -= 84, o => p.allItemCountLabelTitle = o, o => p.allItemCountLabelValue = o);
-        Row(pop, "QuestCompleteCount", y -= 84, o => p.questCompleteCountLabelTitle = o, o => p.questCompleteCountLabelValue = o);
-        Row(pop, "CraftResourceCount", y -= 84, o => p.craftResourceCountLabelTitle = o, o => p.craftResourceCountLabelValue = o);
-        Row(pop, "CraftItemCount", y -= 84, o => p.craftItemCountLabelTitle = o, o => p.craftItemCountCountLabelValue = o);
+        Row(pop, "PlusItemMoneyPer", y -= RowStep, o => p.plusItemMoneyPerLabelTitle = o, o => p.plusItemMoneyPerLabelValue = o);
+        Row(pop, "AllItemCount", y -= RowStep, o => p.allItemCountLabelTitle = o, o => p.allItemCountLabelValue = o);
+        Row(pop, "QuestCompleteCount", y -= RowStep, o => p.questCompleteCountLabelTitle = o, o => p.questCompleteCountLabelValue = o);
+        Row(pop, "CraftResourceCount", y -= RowStep, o => p.craftResourceCountLabelTitle = o, o => p.craftResourceCountLabelValue = o);
+        Row(pop, "CraftItemCount", y -= RowStep, o => p.craftItemCountLabelTitle = o, o => p.craftItemCountCountLabelValue = o);
     }
 
     private static void BindCount(PlayerInfoPop p, int i, Label label)
