@@ -93,6 +93,14 @@ public sealed class GameManager : Component
     public World.CurrentInfoPopManager? currentInfoPopManager;
     public World.DayEventManager? dayEventManager;
     // ---- end day clock, accounts and weather ----
+
+    // ---- site and buildings ----
+    public Buildings.BuildManager? buildManager;
+    /// <summary>The build menu; set each time it is shown, null until then.</summary>
+    public Buildings.BuildPop? buildPop;
+    /// <summary>The site's calls into the work, collection, building windows, figures and supply shop.</summary>
+    public Buildings.SiteSeams siteSeams = new();
+    // ---- end site and buildings ----
     // ---- owner's level and research ----
     public Workers.PlayerLevel? playerLevel;
     // ---- end owner's level and research ----

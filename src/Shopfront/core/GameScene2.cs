@@ -61,6 +61,7 @@ public static class GameScene2
         // ---- end day clock, accounts and weather ----
 
         // ---- site and buildings: slots, ladder, ground, tents (site frame) ----
+        var site = Buildings.SiteScene.BuildRoots(scene);
         // ---- end site and buildings ----
 
         // ---- workers: the figures on the site ----
@@ -101,6 +102,8 @@ public static class GameScene2
 
         // ---- seams between subsystems, wired once every object exists (the day clock starts last) ----
         // site and buildings
+        gameManager.frameSeams.buildObjList = () => site.buildObjList;
+        if (scene.FindComponent<World.DayManager>() is { } dayManager) dayManager.calPlusHp = n => site.CalPlusHp(n, 1);
         // workers
         // shop floor
         // owner's level and research

@@ -35,8 +35,13 @@ public static class GameSceneFrame
     /// <summary>Icons of the five main buttons, in main pop-up order.</summary>
     public static readonly string[] MainIcons = ["icon_storage", "icon_workers", "icon_build", "icon_research", "icon_supply"];
 
-    public const float MainBtnSize = 124f;
-    public const float MainBtnSpacing = 138f;
+    public const float MainBtnSize = 132f;
+    public const float MainBtnSpacing = 140f;
+    public const float MainCaptionFont = 18f;
+    /// <summary>Room for a main button's caption: the plate's face inside its rim.</summary>
+    public static readonly float MainCaptionWidth = MainBtnSize - Style.CaptionInsets("button_plate").X - Style.CaptionInsets("button_plate").Z;
+    /// <summary>Highlights' badges draw over the buttons (whose pieces are at depth 0).</summary>
+    public const int BadgeDepth = 10;
     public static readonly Vector2 PauseWindowSize = new(560, 420);
 
     private static readonly Vector4 PlateBorder = new(36);
@@ -169,7 +174,10 @@ public static class GameSceneFrame
         for (int i = 0; i < MainIcons.Length; i++)
         {
             float x = MainBtnX(i);
-            effs.Child("MainBtnEff" + i, h => h.Tag(UiManager.SlotTag).At(x, 0).Sprite("highlight", 150, 150));
+            // The glow sits behind the button; its "!" badge over the plate's top right corner, in front.
+            effs.Child("MainBtnEff" + i, h => h.Tag(UiManager.SlotTag).At(x, 0).Sprite("highlight", 150, 150)
+                .Child("Badge", b => b.At(MainBtnSize / 2 - 12, MainBtnSize / 2 - 12)
+                    .Sprite("highlight_badge", 44, 44, setup: s => s.Depth = BadgeDepth)));
         }
     }
 
@@ -189,9 +197,9 @@ public static class GameSceneFrame
                     .With<ScaleTween>(Pulse(1.1f, 0.2f))
                     .Button(slot.ActiveMainPop)
                     .PressLook()
-                    .Child("Icon", ic => ic.At(0, 14).Sprite(icon, 64, 64))
-                    .Child("LabelText", l => l.At(0, -38)
-                        .Label("", 19f, Style.TextDark, lb => { lb.WrapWidth = MainBtnSize - 10; lb.MaxLines = 1; }));
+                    .Child("Icon", ic => ic.At(0, 16).Sprite(icon, 64, 64))
+                    .Child("LabelText", l => l.At(0, -33)
+                        .Label("", MainCaptionFont, Style.TextDark, lb => { lb.WrapWidth = MainCaptionWidth; lb.MaxLines = 1; }));
             });
         }
     }

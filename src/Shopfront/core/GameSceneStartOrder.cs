@@ -29,6 +29,7 @@ public static class GameSceneStartOrder
         // shop floor (ItemManager first)
         typeof(Shop.ItemManager),
         // site and buildings
+        typeof(Buildings.BuildManager),
         // owner's level and research
         typeof(Workers.PlayerLevel),
         typeof(World.CurrentInfoPopManager),
