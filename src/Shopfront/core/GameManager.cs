@@ -86,6 +86,10 @@ public sealed class GameManager : Component
     public World.CurrentInfoPopManager? currentInfoPopManager;
     public World.DayEventManager? dayEventManager;
     // ---- end day clock, accounts and weather ----
+    // ---- production: the collector and the tents ----
+    public Buildings.Build_GetItem? build_GetItem;
+    public Buildings.Build_Tent? build_Tent;
+    // ---- end production ----
     /// <summary>The sky's cloud spawner; it registers itself when it starts.</summary>
     public World.CloudManager? cloudManager;
 

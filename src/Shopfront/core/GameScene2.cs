@@ -61,6 +61,7 @@ public static class GameScene2
         // ---- end day clock, accounts and weather ----
 
         // ---- site and buildings: slots, ladder, ground, tents (site frame) ----
+        Buildings.ProductionScene.BuildRoots(scene);
         // ---- end site and buildings ----
 
         // ---- workers: the figures on the site ----

@@ -28,6 +28,8 @@ public static class GameSceneStartOrder
     [
         // shop floor (ItemManager first)
         // site and buildings
+        typeof(Buildings.Build_GetItem),
+        typeof(Buildings.Build_Tent),
         // owner's level and research
         typeof(World.CurrentInfoPopManager),
     ];
