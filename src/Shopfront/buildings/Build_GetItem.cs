@@ -30,14 +30,11 @@ public sealed class Build_GetItem : Component
     public Action? setItemSellSlotInfo;
     /// <summary>SEAM (quests): QuestManager.ViewQuestInfoLabel(), after a unit lands.</summary>
     public Action? viewQuestInfoLabel;
-    /// <summary>SEAM (player level): GameManager.playerLevel.CalExp(exp), 5 for each unit that lands.</summary>
+    /// <summary>Where player exp goes, 5 for each unit that lands: GameManager.playerLevel.CalExp unless a test puts a recorder here.</summary>
     public Action<int>? calExp;
-    /// <summary>SEAM (item lookups): ItemManager.basicItemNumlist; null or empty releases nothing from exploration.</summary>
-    public Func<IReadOnlyList<int>>? basicItemNumlist;
-    /// <summary>SEAM (item lookups): ItemManager.itemNameList, the picture of each item.</summary>
-    public Func<IReadOnlyList<string>>? itemNameList;
-    /// <summary>SEAM (site): the position of building slot n in the site frame (BuildManager.buildObjList).</summary>
-    public Func<int, Vector2>? buildSlotPos;
+
+    /// <summary>Where the units end: the storage main button, in the site frame.</summary>
+    public Vector2 storagePos = ItemFlight.StoragePos;
 
     // ---- end SEAMS ----
 
@@ -51,6 +48,7 @@ public sealed class Build_GetItem : Component
     protected override void OnStart()
     {
         if (Game is { } gm) gm.build_GetItem = this;
+        storagePos = ItemFlight.StorageInSiteFrame(Scene);
     }
 
     /// <summary>Collects building slot <see cref="slotNum"/>; several collections may run at once.</summary>
@@ -140,7 +138,7 @@ public sealed class Build_GetItem : Component
     public int ChooseAdventureItem()
     {
         var gm = Game!;
-        var basics = basicItemNumlist?.Invoke(); // SEAM: item lookups
+        var basics = gm.itemManager?.basicItemNumlist;
         var q = gm.questInfo;
         if (q.flag && Engine.Random.Range(0, 4) != 3)
         {
@@ -201,14 +199,23 @@ public sealed class Build_GetItem : Component
         return null;
     }
 
-    /// <summary>Where the effects of building slot n start: the slot's place in the site frame.</summary>
-    public Vector2 SlotPosition(int slot) => buildSlotPos?.Invoke(slot) ?? Vector2.Zero; // SEAM: site
+    /// <summary>
+    /// Where the units of building slot n start: the slot object's place plus its parent's, in
+    /// the site frame (the slots' grid sits in the frame).
+    /// </summary>
+    public Vector2 SlotPosition(int slot)
+    {
+        var list = Game?.buildManager?.buildObjList;
+        if (list == null || slot < 0 || slot >= list.Count) return Vector2.Zero;
+        var o = list[slot];
+        return o.LocalPosition + (o.Parent?.LocalPosition ?? Vector2.Zero);
+    }
 
     /// <summary>The sprite name of item i's picture, or the placeholder crate.</summary>
     public string ItemSprite(int item)
     {
-        var names = itemNameList?.Invoke(); // SEAM: item lookups
-        return names != null && item >= 0 && item < names.Count && !string.IsNullOrEmpty(names[item]) ? names[item] : ItemFlight.PlaceholderSprite;
+        string? name = Game?.itemManager?.ItemSpriteName(item);
+        return string.IsNullOrEmpty(name) ? ItemFlight.PlaceholderSprite : name;
     }
 }
 
@@ -227,7 +234,7 @@ public sealed class Build_GetItemEffObj : Component
         textData = GameManager.Instance?.textData;
         var start = CalBuildPos();
         buildPos = new Vector3(start, 0f);
-        storagePos = ItemFlight.StoragePos3;
+        storagePos = new Vector3(ItemFlight.Storage, 0f);
         StartRoutine(ItemFlight.RoutineName, ItemFlight.Fly(this, ItemNameLabel, itemNum, start, () => ItemFlight.Land(itemNum, buildSlotNum, countsForKind: true)));
     }
 
@@ -248,7 +255,7 @@ public sealed class Basic_GetItemEffObj : Component
     protected override void OnShown()
     {
         textData = GameManager.Instance?.textData;
-        storagePos = ItemFlight.StoragePos3;
+        storagePos = new Vector3(ItemFlight.Storage, 0f);
         var start = new Vector2(boxPos.X, boxPos.Y);
         // A supply-box unit counts toward neither the exploration nor the crafting statistic.
         StartRoutine(ItemFlight.RoutineName, ItemFlight.Fly(this, ItemNameLabel, itemNum, start, () => ItemFlight.Land(itemNum, buildSlotNum, countsForKind: false)));
@@ -268,9 +275,22 @@ public static class ItemFlight
 {
     public const string RoutineName = "FlyCoru";
     public const string PlaceholderSprite = "item_placeholder";
-    /// <summary>The storage main button in the site frame.</summary>
+    /// <summary>Where a unit lands when the scene has no storage button to aim at.</summary>
     public static readonly Vector2 StoragePos = new(-281f, -473f);
     public static readonly Vector3 StoragePos3 = new(-281f, -473f, 0f);
+    public const string StorageButtonPath = GameSceneFrame.MainBtnsPath + "/MainBtn0";
+
+    /// <summary>The collector's landing point: the storage main button.</summary>
+    public static Vector2 Storage => GameManager.Instance?.build_GetItem?.storagePos ?? StoragePos;
+
+    /// <summary>The storage main button's centre in the site frame's coordinates, or the fallback when either is missing.</summary>
+    public static Vector2 StorageInSiteFrame(Scene scene)
+    {
+        var button = scene.FindPath(StorageButtonPath);
+        var frame = SiteScene.Frame(scene);
+        if (button == null || frame == null || !Matrix3x2.Invert(frame.WorldMatrix, out var toFrame)) return StoragePos;
+        return Vector2.Transform(button.WorldPosition, toFrame);
+    }
     public const float Rise = 20f;
     public const float AppearSeconds = 0.6f;
     public const float GrowSeconds = 0.3f;
@@ -311,12 +331,13 @@ public static class ItemFlight
 
         // flight
         if (gm?.gameInfo.soundFlag == true) gm.audioManager?.ActiveOwnEffectAudio(o, FlySound);
-        Play(move, start, StoragePos, FlySeconds);
+        var end = Storage;
+        Play(move, start, end, FlySeconds);
         Play(scale, Vector2.One, new Vector2(SmallScale), FlySeconds);
         yield return Wait.Seconds(FlySeconds);
 
         // landing
-        o.LocalPosition = StoragePos;
+        o.LocalPosition = end;
         land();
         o.SetActive(false);
     }
@@ -349,7 +370,8 @@ public static class ItemFlight
         var collector = gm.build_GetItem;
         collector?.setItemSellSlotInfo?.Invoke(); // SEAM: sell slots
         collector?.viewQuestInfoLabel?.Invoke(); // SEAM: quests
-        collector?.calExp?.Invoke(LandingExp); // SEAM: player level
+        if (collector?.calExp != null) collector.calExp(LandingExp);
+        else gm.playerLevel?.CalExp(LandingExp);
         if (!countsForKind || buildSlot < 0 || buildSlot >= gm.My_BuildInfoList.Count) return;
         int kind = gm.My_BuildInfoList[buildSlot].buildNum;
         if (kind == WorkMath.AdventureKind) gm.playerInfo.craftResourceCount = Wallet.SaturatingAdd(gm.playerInfo.craftResourceCount, 1);

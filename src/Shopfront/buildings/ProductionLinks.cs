@@ -12,62 +12,32 @@ namespace Shopfront.Buildings;
 public static class ProductionLinks
 {
     /// <summary>The building slot's component, or null.</summary>
-    public static BuildGameSlot? Slot(GameManager gm, int slot)
-    {
-        var list = gm.Scene.FindComponent<BuildManager>()?.buildObjList;
-        return list != null && slot >= 0 && slot < list.Count ? list[slot].Get<BuildGameSlot>() : null;
-    }
-
-    public static BuildManager? Site(GameManager gm) => gm.Scene.FindComponent<BuildManager>();
+    public static BuildGameSlot? Slot(GameManager gm, int slot) => gm.buildManager?.Slot(slot);
 
     /// <summary>The figure of worker slot w, or null.</summary>
     public static SceneObject? Figure(GameManager gm, int w)
     {
-        var list = gm.Scene.FindComponent<Workers.HumanManager>()?.HumanSlotList;
+        var list = gm.productionSeams.humanSlotList?.Invoke(); // SEAM: workers
         return list != null && w >= 0 && w < list.Count ? list[w] : null;
     }
 
     /// <summary>The figure state of worker slot w (HumanAction.state), -1 without a figure.</summary>
     public static int FigureState(GameManager gm, int w) =>
-        Figure(gm, w)?.Get<Workers.HumanAction>() is { } a ? (int)a.state : -1;
+        Figure(gm, w) is { } f && gm.productionSeams.figureState is { } state ? state(f) : -1; // SEAM: workers
 
     /// <summary>Sets the figure state of worker slot w; 0 lets the figure choose its next move afresh.</summary>
     public static void SetFigureState(GameManager gm, int w, int state)
     {
-        if (Figure(gm, w)?.Get<Workers.HumanAction>() is { } a) a.state = (Workers.HumanAction.STATE)state;
+        if (Figure(gm, w) is { } f) gm.productionSeams.setFigureState?.Invoke(f, state); // SEAM: workers
     }
 
     /// <summary>Whether w names a worker slot.</summary>
     public static bool IsWorker(GameManager gm, int w) => w >= 0 && w < gm.humanInfoList.Count;
 
     /// <summary>Room k (0..7) of a building record: the worker slot in it, -1 when empty.</summary>
-    public static int Room(BuildInfo b, int k) => k switch
-    {
-        0 => b.slot1,
-        1 => b.slot2,
-        2 => b.slot3,
-        3 => b.slot4,
-        4 => b.slot5,
-        5 => b.slot6,
-        6 => b.slot7,
-        7 => b.slot8,
-        _ => -1,
-    };
+    public static int Room(BuildInfo b, int k) => BuildManager.Room(b, k + 1);
 
-    public static void SetRoom(BuildInfo b, int k, int w)
-    {
-        switch (k)
-        {
-            case 0: b.slot1 = w; break;
-            case 1: b.slot2 = w; break;
-            case 2: b.slot3 = w; break;
-            case 3: b.slot4 = w; break;
-            case 4: b.slot5 = w; break;
-            case 5: b.slot6 = w; break;
-            case 6: b.slot7 = w; break;
-            case 7: b.slot8 = w; break;
-        }
-    }
+    public static void SetRoom(BuildInfo b, int k, int w) => BuildManager.SetRoom(b, k + 1, w);
 
     /// <summary>The record of building slot s, or null outside the site.</summary>
     public static BuildInfo? Record(GameManager gm, int s) => s >= 0 && s < gm.My_BuildInfoList.Count ? gm.My_BuildInfoList[s] : null;

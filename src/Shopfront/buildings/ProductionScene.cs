@@ -36,8 +36,10 @@ public static class ProductionScene
     /// Builds the collector and the tents under <paramref name="siteFrame"/> (the scene root when
     /// none is given), the tents first so that they draw under the figures added after them.
     /// </summary>
-    public static void BuildRoots(Scene scene, SceneObject? siteFrame = null)
+    public static void BuildRoots(Scene scene, BuildManager? site = null)
     {
+        var siteFrame = site?.Object;
+        if (site?.BuildGrids != null) AttachBuildings(site.BuildGrids);
         var tent = new Build_Tent();
         var collector = new Build_GetItem();
         var parent = siteFrame != null ? new ObjectBuilder(siteFrame) : default;
@@ -55,6 +57,49 @@ public static class ProductionScene
             collector.getItemEffObjs = e.Object;
             for (int i = 0; i < EffectCount; i++) e.Child(EffectName + i, BuildEffect<Build_GetItemEffObj>);
         }));
+    }
+
+    /// <summary>Gives every building object of every slot the behaviour of its kind: 0 the house, 1 exploration, 2 to 7 crafting.</summary>
+    public static void AttachBuildings(SceneObject buildGrids)
+    {
+        foreach (var slot in buildGrids.DescendantsWithTag(BuildManager.SlotTag))
+        {
+            var kinds = slot.DescendantsWithTag(BuildManager.BuildTag);
+            for (int k = 0; k < kinds.Count; k++)
+            {
+                if (k == WorkMath.HouseKind) kinds[k].Add<InBuild_1_House>();
+                else if (k == WorkMath.AdventureKind) kinds[k].Add<InBuild_2_Adventure>();
+                else kinds[k].Add<InBuild_X_Building>();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The site's calls into production: work checks, collection, the building windows' slot
+    /// and kind, and the day skip's house bonus. Wired once every object exists.
+    /// </summary>
+    public static void WireSeams(GameManager gm)
+    {
+        var seams = gm.siteSeams;
+        seams.chkWork = (slot, building) =>
+        {
+            if (building.Get<InBuild_2_Adventure>() is { } a) a.ChkWork();
+            else building.Get<InBuild_X_Building>()?.ChkWork();
+        };
+        seams.getItem = n =>
+        {
+            if (GameManager.Instance?.build_GetItem is not { } c) return;
+            c.slotNum = n;
+            c.GetItem();
+        };
+        seams.setBuildingPop = (pop, slot, kind) =>
+        {
+            var o = GameManager.Instance?.popManager?.Pop(pop);
+            if (o?.Get<Build_1_House_Pop>() is { } house) (house.slotNum, house.buildNum) = (slot, kind);
+            else if (o?.Get<Build_2_Adventure_Pop>() is { } adventure) (adventure.slotNum, adventure.buildNum) = (slot, kind);
+            else if (o?.Get<Build_X_Building_Pop>() is { } craft) (craft.slotNum, craft.buildNum) = (slot, kind);
+        };
+        seams.calPlusHp = (house, flag) => house.Get<InBuild_1_House>()?.CalPlusHp(flag) ?? 0;
     }
 
     /// <summary>

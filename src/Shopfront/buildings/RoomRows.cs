@@ -105,7 +105,7 @@ public static class RoomRow
             if (WorkerRig(anchor) is not { } rig) return null;
             worker = RigBuilder.Build(rig, anchor, FigureName);
         }
-        var body = worker.Child(Workers.WorkerLook.BodyName);
+        var body = worker.Child(BodyName);
         if (body != null) body.LocalScale = Vector2.One;
         return body;
     }
@@ -113,11 +113,12 @@ public static class RoomRow
     /// <summary>A worker's rating in its colour, "LV." and level, HP bar and "current / max", and its figure dressed.</summary>
     public static void ShowWorker(HumanInfo h, Label? rating, Label? level, ProgressBar? hpBar, Label? hpText, SceneObject? body)
     {
-        Ratings.SetLabel(rating, h.rating);
+        ProductionUi.Set(rating, h.rating);
+        ProductionUi.SetColor(rating, ProductionUi.RatingColor(h.rating, rating?.Color ?? Color.White));
         ProductionUi.Set(level, LevelWord + h.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (hpBar != null) hpBar.Value = h.maxHp > 0 ? (float)h.currentHp / h.maxHp : 0f;
         ProductionUi.Set(hpText, Format.N0(h.currentHp) + " / " + Format.N0(h.maxHp));
-        if (body != null) Workers.WorkerLook.Of(body).Dress(h);
+        if (body != null) GameManager.Instance?.productionSeams.dressFigure?.Invoke(body, h); // SEAM: workers (the worker look)
     }
 
     /// <summary>The first steps of an add button: the click, the room in the register, and a message when nobody is hired.</summary>
@@ -199,6 +200,7 @@ public static class RoomRow
     }
 
     public const string FigureName = "Worker";
+    public const string BodyName = "Body";
 
     private static (IResources? from, Rig? rig) cachedRig;
 

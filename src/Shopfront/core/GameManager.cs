@@ -81,15 +81,30 @@ public sealed class GameManager : Component
     public FrameSeams frameSeams = new();
     // ---- end screen frame ----
 
+    // ---- shop floor ----
+    public Shop.ItemManager? itemManager;
+    // ---- end shop floor ----
+
     // ---- day clock, accounts and weather ----
     public World.DayManager? dayManager;
     public World.CurrentInfoPopManager? currentInfoPopManager;
     public World.DayEventManager? dayEventManager;
     // ---- end day clock, accounts and weather ----
-    // ---- production: the collector and the tents ----
+
+    // ---- site and buildings ----
+    public Buildings.BuildManager? buildManager;
+    /// <summary>The build menu; set each time it is shown, null until then.</summary>
+    public Buildings.BuildPop? buildPop;
+    /// <summary>The site's calls into the work, collection, building windows, figures and supply shop.</summary>
+    public Buildings.SiteSeams siteSeams = new();
     public Buildings.Build_GetItem? build_GetItem;
     public Buildings.Build_Tent? build_Tent;
-    // ---- end production ----
+    /// <summary>Production's calls into the workers.</summary>
+    public Buildings.ProductionSeams productionSeams = new();
+    // ---- end site and buildings ----
+    // ---- owner's level and research ----
+    public Workers.PlayerLevel? playerLevel;
+    // ---- end owner's level and research ----
     /// <summary>The sky's cloud spawner; it registers itself when it starts.</summary>
     public World.CloudManager? cloudManager;
 

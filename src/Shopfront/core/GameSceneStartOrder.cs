@@ -27,10 +27,13 @@ public static class GameSceneStartOrder
     public static readonly Type[] Registering =
     [
         // shop floor (ItemManager first)
+        typeof(Shop.ItemManager),
         // site and buildings
+        typeof(Buildings.BuildManager),
         typeof(Buildings.Build_GetItem),
         typeof(Buildings.Build_Tent),
         // owner's level and research
+        typeof(Workers.PlayerLevel),
         typeof(World.CurrentInfoPopManager),
     ];
 

@@ -81,7 +81,7 @@ public static class PopRegistry
         new(37, "QuestPop", "QuestPop", "quest"),
         new(38, "QuestDestroyPop", "QuestDestroyPop", "confirm breaking a quest"),
         new(39, "PlayerPop", "PlayerPop", "player item shop"),
-        new(40, "PlayerLevelPop", "PlayerLevelPop", "player level-up reward"),
+        new(40, "PlayerLevelPop", "PlayerLevelPop", "player level-up reward", Content: Workers.PlayerLevelPop.Build),
         new(41, "PlayerInfoPop", "PlayerInfoPop", "player statistics"),
         new(42, "ReviewPop", "", "review prompt"),
         new(43, "SparePop43", "", "never opened"),

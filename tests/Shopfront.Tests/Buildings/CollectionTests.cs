@@ -42,7 +42,7 @@ public class CollectionTests
         Assert.Equal(3, left.Count);
         Assert.All(left.Zip([0.0, 0.5, 1.0]), p => Assert.Equal(p.Second, p.First, 0.02));
         Assert.All(landed.Zip([1.1, 1.6, 2.1]), p => Assert.Equal(p.Second, p.First, 0.02));
-        Assert.All(starts, p => Assert.Equal(ProductionRun.SlotPos(2) + new Vector2(0, ItemFlight.Rise), p));
+        Assert.All(starts, p => Assert.Equal(run.SlotPos(2) + new Vector2(0, ItemFlight.Rise), p));
         Assert.Equal(3, run.Stock(Product));
         Assert.Equal(gm.itemInfoList[Product].price, gm.My_Inven_Info_List[Product].price);
         Assert.Equal([5, 5, 5], run.Exp);
@@ -95,7 +95,7 @@ public class CollectionTests
             Sites.Place(gm, 0, WorkMath.AdventureKind, 20, craftPer: 100);
             Sites.Place(gm, 5, Carpentry, 20, craftPer: 100, craftNum: Product, remaining: 1);
         });
-        run.Collector.basicItemNumlist = () => [3];
+        run.Basics(3);
         var gm = run.Game;
         int fieldstone = run.Stock(3);
         run.Collector.slotNum = 0;
@@ -109,13 +109,13 @@ public class CollectionTests
             foreach (var e in run.InFlight)
             {
                 if (!starts.TryGetValue(e.itemNum, out var set)) starts[e.itemNum] = set = new();
-                if (e.Object.LocalPosition.Y == ProductionRun.SlotPos(e.buildSlotNum).Y + ItemFlight.Rise) set.Add(e.Object.LocalPosition);
+                if (e.Object.LocalPosition.Y == run.SlotPos(e.buildSlotNum).Y + ItemFlight.Rise) set.Add(e.Object.LocalPosition);
             }
         });
         Assert.Equal((fieldstone + 3, 3), (run.Stock(3), run.Stock(Product)));
         Assert.Equal((3, 3), (gm.playerInfo.craftResourceCount, gm.playerInfo.craftItemCount));
-        Assert.Equal([ProductionRun.SlotPos(0) + new Vector2(0, ItemFlight.Rise)], starts[3]);
-        Assert.Equal([ProductionRun.SlotPos(5) + new Vector2(0, ItemFlight.Rise)], starts[Product]);
+        Assert.Equal([run.SlotPos(0) + new Vector2(0, ItemFlight.Rise)], starts[3]);
+        Assert.Equal([run.SlotPos(5) + new Vector2(0, ItemFlight.Rise)], starts[Product]);
     }
 
     /// <summary>Every slot at the top level collected at once puts 57 units in the air; the pool of 60 carries them all.</summary>
@@ -150,7 +150,7 @@ public class CollectionTests
         var run = ProductionRun.Start();
         var gm = run.Game;
         int[] basics = [0, 1, 2, 3, 33];
-        run.Collector.basicItemNumlist = () => basics;
+        run.Basics(basics);
         Dictionary<int, int> Draw(bool quest, int item)
         {
             gm.questInfo.flag = quest;
@@ -185,7 +185,7 @@ public class CollectionTests
     public void AnExplorationWithoutBasicItemsReleasesNothing()
     {
         var run = ProductionRun.Start(gm => Sites.Place(gm, 0, WorkMath.AdventureKind, 20, craftPer: 100));
-        run.Collector.basicItemNumlist = () => [];
+        run.Basics();
         run.Collector.slotNum = 0;
         run.Collector.GetItem();
         run.Host.Advance(0.1);

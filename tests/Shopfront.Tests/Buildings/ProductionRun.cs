@@ -9,7 +9,7 @@ namespace Shopfront.Tests.Buildings;
 /// <summary>
 /// The game scene run headless at 1/60 s with the real tables, for production. <c>onLoad</c>
 /// plays the save file; the collector's calls out are recorded (exp, sell-slot and quest
-/// redraws) and each building slot stands at (100 x slot, 10 x slot) in the site frame.
+/// redraws).
 /// </summary>
 public sealed class ProductionRun
 {
@@ -24,7 +24,16 @@ public sealed class ProductionRun
     public Build_Tent Tents => Game.build_Tent!;
     public double Now => Engine.Time.Now;
 
-    public static Vector2 SlotPos(int slot) => new(100 * slot, 10 * slot);
+    /// <summary>Where the units of building slot n start, 20 under where they stand while appearing.</summary>
+    public Vector2 SlotPos(int slot) => Collector.SlotPosition(slot);
+
+    /// <summary>Makes exactly these items the basic ones.</summary>
+    public void Basics(params int[] items)
+    {
+        var list = Game.itemManager!.basicItemNumlist;
+        list.Clear();
+        list.AddRange(items);
+    }
 
     public static ProductionRun Start(Action<GameManager>? onLoad = null, string lang = "eng", int seed = 7)
     {
@@ -52,7 +61,6 @@ public sealed class ProductionRun
         c.calExp = run.Exp.Add;
         c.setItemSellSlotInfo = () => run.SellSlotRedraws++;
         c.viewQuestInfoLabel = () => run.QuestRedraws++;
-        c.buildSlotPos = SlotPos;
         return run;
     }
 
