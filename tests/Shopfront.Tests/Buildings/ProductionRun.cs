@@ -15,6 +15,9 @@ public sealed class ProductionRun
 {
     public required HeadlessHost Host;
     public readonly List<int> Exp = new();
+    /// <summary>The figure state of each worker slot, read and written through the workers' seams.</summary>
+    public readonly int[] States = Enumerable.Repeat(-1, GameManager.HumanSize).ToArray();
+    public readonly List<SceneObject> Figures = Enumerable.Range(0, GameManager.HumanSize).Select(i => new SceneObject("Figure" + i)).ToList();
     public int SellSlotRedraws;
     public int QuestRedraws;
 
@@ -61,10 +64,23 @@ public sealed class ProductionRun
         c.calExp = run.Exp.Add;
         c.setItemSellSlotInfo = () => run.SellSlotRedraws++;
         c.viewQuestInfoLabel = () => run.QuestRedraws++;
+        var seams = run.Game.productionSeams;
+        seams.humanSlotList = () => run.Figures;
+        seams.figureState = f => run.States[run.Figures.IndexOf(f)];
+        seams.setFigureState = (f, st) => run.States[run.Figures.IndexOf(f)] = st;
         return run;
     }
 
     public int Stock(int item) => Game.My_Inven_Info_List[item].count;
+
+    public BuildGameSlot Slot(int n) => Game.buildManager!.Slot(n)!;
+
+    /// <summary>The shown building object's component of slot n's kind.</summary>
+    public T Building<T>(int n) where T : class => Slot(n).buildObjList[Game.My_BuildInfoList[n].buildNum].Require<T>();
+
+    public BuildInfo Record(int n) => Game.My_BuildInfoList[n];
+
+    public string Text(int n) => Game.textData!.Get(n);
 
     public IEnumerable<Build_GetItemEffObj> InFlight =>
         Collector.getItemEffList.Where(o => o.ActiveSelf).Select(o => o.Get<Build_GetItemEffObj>()).OfType<Build_GetItemEffObj>();
@@ -87,6 +103,7 @@ public static class Sites
     public static BuildInfo Place(GameManager gm, int slot, int kind, int level, int craftPer = 0, int craftNum = -1, int remaining = 0)
     {
         var b = gm.My_BuildInfoList[slot];
+        gm.chopInfo.level = Math.Max(gm.chopInfo.level, slot + 1);
         b.buildNum = kind;
         b.level = level;
         b.price = gm.buildInfoList.Count > kind && kind >= 0 ? gm.buildInfoList[kind].price : 1000;
