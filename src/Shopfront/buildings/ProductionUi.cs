@@ -89,7 +89,7 @@ public static class ProductionUi
 
     /// <summary>A light inset panel.</summary>
     public static ObjectBuilder Panel(ObjectBuilder parent, string name, Vector2 at, Vector2 size, string sprite = "panel") =>
-        parent.Child(name, p => p.At(at).Sprite(sprite, size.X, size.Y, setup: s => s.Border = new Vector4(24)));
+        parent.Into(name).At(at).Sprite(sprite, size.X, size.Y, setup: s => s.Border = new Vector4(24));
 
     /// <summary>An item icon: the picture at its natural size, shown at 0.9.</summary>
     public static Sprite Icon(ObjectBuilder parent, string name, Vector2 at)

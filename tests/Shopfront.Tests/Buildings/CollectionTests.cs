@@ -51,6 +51,25 @@ public class CollectionTests
         Assert.Empty(run.InFlight);
     }
 
+    /// <summary>A unit ends its flight on the storage main button, whatever the site frame's place on the screen.</summary>
+    [Fact]
+    public void UnitsLandOnTheStorageButton()
+    {
+        var run = ProductionRun.Start(gm =>
+        {
+            Sites.Place(gm, 7, Carpentry, 1, craftPer: 100, craftNum: Product, remaining: 1);
+            gm.gameInfo.soundFlag = true;
+        });
+        run.Collector.slotNum = 7;
+        run.Collector.GetItem();
+        var eff = run.InFlight.Single();
+        run.Host.StepUntil(() => !eff.Object.ActiveSelf, 2);
+        var button = run.Host.Get(ItemFlight.StorageButtonPath);
+        Assert.True(Vector2.Distance(button.WorldPosition, eff.Object.WorldPosition) < 0.5f, $"{eff.Object.WorldPosition} vs {button.WorldPosition}");
+        // Its two sounds play on its own source, not on the shared effect channel.
+        Assert.Equal(2, eff.Object.Require<AudioSource>().PlayCount);
+    }
+
     [Fact]
     public void AUnitInFlightIsNotInStockAndASetPriceStays()
     {
