@@ -6,7 +6,7 @@ namespace Shopfront.Platform;
 /// <summary>
 /// The byte layout of a save file. All numbers are little-endian.
 /// <code>
-/// header   "SFSV" magic, u16 version (1), u16 reserved (0)
+/// header   "SFSV" magic, u16 version (1), u16 reserved (must be 0)
 /// entry    u8 'E', u32 body length, body, u32 CRC-32 of the mark, length and body
 ///   body   u16 tag length, tag (UTF-8), u8 shape (0 record, 1 list),
 ///          u16 record name length, record name (UTF-8), u32 record count,
@@ -32,30 +32,28 @@ public static class SaveFileFormat
     /// <summary>Strings are written with lone surrogates replaced, so a save never fails on text.</summary>
     internal static readonly UTF8Encoding WriteUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
-    internal static void WriteHeader(Stream s)
+    internal static void WriteHeader(SaveBuffer s)
     {
-        Span<byte> h = stackalloc byte[HeaderSize];
+        var h = s.Take(HeaderSize);
         Magic.CopyTo(h);
         BinaryPrimitives.WriteUInt16LittleEndian(h[4..], Version);
         BinaryPrimitives.WriteUInt16LittleEndian(h[6..], 0);
-        s.Write(h);
     }
 
-    internal static void WriteEnd(Stream s, int entryCount)
+    internal static void WriteEnd(SaveBuffer s, int entryCount)
     {
-        Span<byte> e = stackalloc byte[9];
+        var e = s.Take(9);
         e[0] = EndMark;
         BinaryPrimitives.WriteUInt32LittleEndian(e[1..], (uint)entryCount);
         BinaryPrimitives.WriteUInt32LittleEndian(e[5..], Crc32.Compute(e[..5]));
-        s.Write(e);
     }
 
     /// <summary>The bytes of a valid file holding no entries.</summary>
     public static byte[] EmptyFile()
     {
-        using var m = new MemoryStream();
-        WriteHeader(m);
-        WriteEnd(m, 0);
-        return m.ToArray();
+        var b = new SaveBuffer(HeaderSize + 9);
+        WriteHeader(b);
+        WriteEnd(b, 0);
+        return b.Span.ToArray();
     }
 }

@@ -22,9 +22,10 @@ public enum SaveLoadOutcome
 /// <summary>
 /// The save file "myFile.txt" in the data folder: writes the whole game state (23 entries) and
 /// the reset file, and reads it at the start of the game scene. A load decodes everything first
-/// and changes the game only when the whole chain decoded. A damaged file is set aside under a
-/// dated name and the backup ("myFile.txt.bak") is tried; when that fails too the first-game
-/// values stand. The player is told in both cases once the screen frame is up.
+/// and changes the game only when the whole chain decoded. A damaged file (or a folder in its
+/// place) is set aside under a dated name and the backup ("myFile.txt.bak") is tried; when that
+/// fails too the first-game values stand. A missing or empty file beside a backup that holds a
+/// game is treated like a damaged one. The player is told in each case once the screen frame is up.
 /// </summary>
 public sealed class GameSaveLoad : Component, IGameSaveLoad
 {
@@ -40,6 +41,18 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
     private static readonly RecordCodecs Codecs = SaveCodecs.Create();
 
     private (int title, int text)? pendingMessage;
+
+    /// <summary>Room for a whole save at the first one (a full game is about 75 KB), so it is encoded without growing.</summary>
+    private const int EncodeCapacity = 96 * 1024;
+
+    // The save handed to the writer thread: the kept encoding buffer, the file's queue, the last
+    // ticket handed over and the last one whose result came back, and who waits for which.
+    private SaveBuffer encoded = new();
+    private readonly List<(long ticket, Action<bool> then)> waiting = new();
+    private SaveFileQueue? queue;
+    private long submitted;
+    private long delivered;
+    private bool lastWritten = true;
 
     /// <summary>The file's full path: <c>&lt;data folder&gt;/myFile.txt</c>.</summary>
     public string FilePath => Path.Combine(Engine.Services.DataDirectory, SaveFileName);
@@ -80,7 +93,11 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
         GameManager.Instance?.ShowSaveFileMessage(m.title, m.text);
     }
 
-    /// <summary>Writes the whole save file. False when nothing was written (held, blocked or a failed write; the old file stays).</summary>
+    /// <summary>
+    /// Saves the whole game without stalling the frame: encodes it now and writes it off the
+    /// frame (see <see cref="WhenWritten"/> for the write's result). False when nothing is
+    /// written (held or blocked; the old file stays).
+    /// </summary>
     public bool GameSave()
     {
         if (SavesHeld) return false;
@@ -91,7 +108,69 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
             Engine.Log.Write($"저장 안 함: 손상된 '{FilePath}'를 옮기지 못해 덮어쓰지 않음");
             return false;
         }
-        return Write(gm, SaveChain.WriteAll);
+        return Submit(gm);
+    }
+
+    /// <summary>
+    /// Encodes the whole save into the kept buffer on this frame and hands it to the file's
+    /// writer thread, which keeps the backup and replaces the file; the frame goes on at once.
+    /// </summary>
+    private bool Submit(GameManager gm)
+    {
+        encoded.Reserve(EncodeCapacity);
+        using var w = new SaveFileWriter(FilePath, Codecs, encoded);
+        SaveChain.WriteAll(w, gm);
+        w.Finish();
+        queue ??= SaveFileQueue.For(FilePath);
+        submitted = queue.Submit(ref encoded, BeforeReplace);
+        return true;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="then"/> once the last save handed over has reached the disk (true) or
+    /// failed (false; the old file stays and the fault is logged): on a later frame, or at once
+    /// when that is already known.
+    /// </summary>
+    public void WhenWritten(Action<bool> then)
+    {
+        if (submitted <= delivered)
+        {
+            then(lastWritten);
+            return;
+        }
+        waiting.Add((submitted, then));
+        Deliver();
+    }
+
+    /// <summary>Waits for the writes still under way and hands their results out (before the file is read, replaced or removed here).</summary>
+    public void FlushSaves()
+    {
+        SaveFileQueue.For(FilePath).Flush();
+        Deliver();
+    }
+
+    /// <summary>Results of finished writes reach those who wait for them, on the frame's thread.</summary>
+    protected override void OnFrame()
+    {
+        if (queue != null && submitted > delivered) Deliver();
+    }
+
+    private void Deliver()
+    {
+        if (queue == null) return;
+        while (queue.TryTakeResult(out var r))
+        {
+            delivered = r.Ticket;
+            lastWritten = r.Written;
+            if (r.Fault != null) Engine.Log.Write($"저장 실패 '{FilePath}': {r.Fault.Message}");
+            for (int i = 0; i < waiting.Count;)
+            {
+                var (ticket, then) = waiting[i];
+                if (ticket > r.Ticket) { i++; continue; }
+                waiting.RemoveAt(i);
+                then(r.Written);
+            }
+        }
     }
 
     /// <summary>
@@ -113,6 +192,7 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
         g.money = 0;
         g.changeItemPriceCount = 0;
         g.createHumanTimer = 0;
+        FlushSaves();
         return Write(gm, SaveChain.WriteReset);
     }
 
@@ -135,6 +215,7 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
     /// <summary>Deletes the save file (the reset's first step). A whole file stays as the backup.</summary>
     public void DeleteSaveFile()
     {
+        FlushSaves();
         try
         {
             SaveFile.Delete(FilePath);
@@ -151,6 +232,7 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
     /// </summary>
     public bool UndoDelete()
     {
+        FlushSaves();
         var path = FilePath;
         try
         {
@@ -168,32 +250,44 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
     /// <summary>Reads the save file over the first-game values (see the class summary).</summary>
     public void GameLoad()
     {
+        FlushSaves(); // a save of an earlier scene may still be on its way to the disk
         var gm = GameManager.Instance;
         if (gm == null) return;
         var path = FilePath;
         SetAside.Clear();
         LoadedTags = [];
         SaveFile.RemoveStaleTemps(path);
-        if (!File.Exists(path))
+        var bak = BackupPath;
+        bool isFolder = Directory.Exists(path);
+        if (!isFolder && (!File.Exists(path) || HoldsNoEntries(path)))
         {
-            LastLoad = SaveLoadOutcome.NoFile;
-            return;
+            // Gone (a reset stopped before its reset file, or removed by hand) or only the login's
+            // empty file in its place, while the backup holds a game: that game comes back, as from
+            // a damaged file, instead of a silent first game whose saves would push it out.
+            if (File.Exists(bak) && TryDecode(bak, out var kept, out var keptBytes) && !kept.IsEmpty)
+            {
+                Restore(kept, keptBytes, gm, path);
+                return;
+            }
+            LoadedTags = [];
+            if (!File.Exists(path))
+            {
+                LastLoad = SaveLoadOutcome.NoFile;
+                return;
+            }
         }
-        if (TryDecode(path, out var snapshot, out _))
+        if (!isFolder && TryDecode(path, out var snapshot, out _))
         {
             Apply(snapshot, gm);
             LastLoad = snapshot.IsEmpty ? SaveLoadOutcome.NothingToLoad : SaveLoadOutcome.Loaded;
             return;
         }
 
+        // Damaged, or not a file at all (a folder): set aside, then the backup.
         if (!TryMoveAside(path)) WriteBlocked = true;
-        var bak = BackupPath;
         if (File.Exists(bak) && TryDecode(bak, out var fromBackup, out var bytes))
         {
-            Apply(fromBackup, gm);
-            if (!WriteBlocked) RestoreFromBackup(path, bytes);
-            LastLoad = SaveLoadOutcome.RestoredFromBackup;
-            pendingMessage = (DamagedTitleText, RestoredFromBackupText);
+            Restore(fromBackup, bytes, gm, path);
             return;
         }
         if (File.Exists(bak)) TryMoveAside(bak);
@@ -203,11 +297,30 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
 
     private static void Apply(SaveSnapshot snapshot, GameManager gm) => SaveChain.Apply(snapshot, gm);
 
+    /// <summary>
+    /// The developer's dump of a save file (<c>--dump-save</c>), judged by the same reading as the
+    /// load: exit 0 exactly for the files the game loads, 1 for those it sets aside.
+    /// </summary>
+    public static int DumpSave(string path, TextWriter output) =>
+        SaveDump.Print(path, output, reader => SaveChain.Decode(reader, Codecs));
+
+    private void Restore(SaveSnapshot fromBackup, byte[] bytes, GameManager gm, string path)
+    {
+        Apply(fromBackup, gm);
+        if (!WriteBlocked) RestoreFromBackup(path, bytes);
+        LastLoad = SaveLoadOutcome.RestoredFromBackup;
+        pendingMessage = (DamagedTitleText, RestoredFromBackupText);
+    }
+
+    /// <summary>Whether the file is whole and holds no entries (the file the login makes before a download).</summary>
+    private static bool HoldsNoEntries(string path) =>
+        SaveFileReader.TryOpen(path, out var reader, out _) && reader.Entries.Count == 0;
+
     private bool TryDecode(string path, out SaveSnapshot snapshot, out byte[] bytes)
     {
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = SaveFile.ReadAll(path);
             snapshot = SaveChain.Decode(SaveFileReader.Parse(bytes, path), Codecs);
             LoadedTags = snapshot.Loaded;
             return true;

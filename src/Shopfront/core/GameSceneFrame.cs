@@ -35,17 +35,26 @@ public static class GameSceneFrame
     /// <summary>Icons of the five main buttons, in main pop-up order.</summary>
     public static readonly string[] MainIcons = ["icon_storage", "icon_workers", "icon_build", "icon_research", "icon_supply"];
 
-    public const float MainBtnSize = 124f;
-    public const float MainBtnSpacing = 138f;
+    public const float MainBtnSize = 132f;
+    public const float MainBtnSpacing = 140f;
+    public const float MainCaptionFont = 18f;
+    /// <summary>Room for a main button's caption: the plate's face inside its rim.</summary>
+    public static readonly float MainCaptionWidth = MainBtnSize - Style.CaptionInsets("button_plate").X - Style.CaptionInsets("button_plate").Z;
+    /// <summary>Highlights' badges draw over the buttons (whose pieces are at depth 0).</summary>
+    public const int BadgeDepth = 10;
     public static readonly Vector2 PauseWindowSize = new(560, 420);
 
     private static readonly Vector4 PlateBorder = new(36);
 
     /// <summary>Where each counter's value starts (left-aligned), relative to its icon.</summary>
     private const float ValueX = 30f, ValueY = -12f;
+    private const float CounterIcon = 48f;
     public const float EffectFont = 22f;
     /// <summary>The counters' x: money at the left end; gold far enough right to leave room for money's effects.</summary>
-    public const float MoneyX = -318f, GoldX = 10f;
+    public const float MoneyX = -318f, GoldX = 40f;
+    public const float PauseX = 305f;
+    /// <summary>An effect ends this far short of the next thing on the bar.</summary>
+    private const float EffectMargin = 8f;
 
     /// <summary>The frame's root objects: the backdrop (a placeholder until the site and shop floor exist) and the sound and screen managers.</summary>
     public static void BuildRoots(Scene scene)
@@ -85,9 +94,12 @@ public static class GameSceneFrame
         bar.Child("Plate", p => p.Sprite("bar_plate", 700, 96, setup: s => s.Border = PlateBorder).Modal());
         bar.Child("Money", m => BuildCounter(m.At(MoneyX, 0), "Money", res, money: true));
         bar.Child("Gold", g => BuildCounter(g.At(GoldX, 0), "gold", res, money: false));
+        // Money's effects end short of the gold icon, gold's short of the pause button.
+        res.Money_EffLimit = GoldX - CounterIcon / 2 - EffectMargin - MoneyX;
+        res.Gold_EffLimit = PauseX - 32f - EffectMargin - GoldX;
         bar.Child("PauseBtn", b =>
         {
-            b.At(305, 0).Sprite("pause_icon", 64, 64).With<ObjTweens>().With<ScaleTween>(Pulse(1.15f, 0.2f));
+            b.At(PauseX, 0).Sprite("pause_icon", 64, 64).With<ObjTweens>().With<ScaleTween>(Pulse(1.15f, 0.2f));
             var self = b.Object;
             b.Button(() =>
             {
@@ -108,13 +120,13 @@ public static class GameSceneFrame
 
     private static void BuildCounter(ObjectBuilder c, string icon, ResourceUi res, bool money)
     {
-        c.Child("Icon", i => i.Sprite(icon, 48, 48));
+        c.Child("Icon", i => i.Sprite(icon, CounterIcon, CounterIcon));
         c.Child("LabelText", t => t.At(30, 20)
             .Label("", 20f, Style.CreamShade, l => { l.Align = TextAlign.Left; l.WrapWidth = 110; l.MaxLines = 1; })
             .Do(o => { if (money) res.Money_LabelText = o.Get<Label>(); else res.Gold_LabelText = o.Get<Label>(); }));
         c.Child("LabelValue", v => v.At(ValueX, ValueY)
-            .Label("", 28f, ResourceUi.ValueColor, l => { l.Align = TextAlign.Left; l.WrapWidth = 224; l.MaxLines = 1; })
-            .With<ScaleTween>(Pulse(1.2f, 0.3f))
+            .Label("", 28f, ResourceUi.ValueColor, l => { l.Align = TextAlign.Left; l.WrapWidth = money ? 224 : 196; l.MaxLines = 1; })
+            .With<ScaleTween>(Pulse(ResourceUi.ValuePulse, 0.3f))
             .Do(o => { if (money) res.Money_LabelValue = o.Get<Label>(); else res.Gold_LabelValue = o.Get<Label>(); }));
         c.Child("LabelEff", e =>
         {
@@ -169,7 +181,10 @@ public static class GameSceneFrame
         for (int i = 0; i < MainIcons.Length; i++)
         {
             float x = MainBtnX(i);
-            effs.Child("MainBtnEff" + i, h => h.Tag(UiManager.SlotTag).At(x, 0).Sprite("highlight", 150, 150));
+            // The glow sits behind the button; its "!" badge over the plate's top right corner, in front.
+            effs.Child("MainBtnEff" + i, h => h.Tag(UiManager.SlotTag).At(x, 0).Sprite("highlight", 150, 150)
+                .Child("Badge", b => b.At(MainBtnSize / 2 - 12, MainBtnSize / 2 - 12)
+                    .Sprite("highlight_badge", 44, 44, setup: s => s.Depth = BadgeDepth)));
         }
     }
 
@@ -189,9 +204,9 @@ public static class GameSceneFrame
                     .With<ScaleTween>(Pulse(1.1f, 0.2f))
                     .Button(slot.ActiveMainPop)
                     .PressLook()
-                    .Child("Icon", ic => ic.At(0, 14).Sprite(icon, 64, 64))
-                    .Child("LabelText", l => l.At(0, -38)
-                        .Label("", 19f, Style.TextDark, lb => { lb.WrapWidth = MainBtnSize - 10; lb.MaxLines = 1; }));
+                    .Child("Icon", ic => ic.At(0, 16).Sprite(icon, 64, 64))
+                    .Child("LabelText", l => l.At(0, -33)
+                        .Label("", MainCaptionFont, Style.TextDark, lb => { lb.WrapWidth = MainCaptionWidth; lb.MaxLines = 1; }));
             });
         }
     }

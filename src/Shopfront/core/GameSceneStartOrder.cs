@@ -33,6 +33,9 @@ public static class GameSceneStartOrder
         typeof(Shop.CrushManager),
         typeof(Shop.GuestManager),
         // site and buildings
+        typeof(Buildings.BuildManager),
+        typeof(Buildings.Build_GetItem),
+        typeof(Buildings.Build_Tent),
         // owner's level and research
         typeof(Workers.PlayerLevel),
         typeof(World.CurrentInfoPopManager),

@@ -48,6 +48,15 @@ public static class GameScenes
         Add("sickEvents", dm?.Get<SickHumanEventData>()?.table.Count ?? 0);
         Add("workerNames", dm?.Get<HumanNameData>()?.table.Count ?? 0);
         Add("franchises", dm?.Get<FranchiseLockData>()?.table.Count ?? 0);
+        // ---- site: its level, then kind/level of each built slot ("site 3 slot0 0/2 slot2 1/1") ----
+        Add("site", gm.chopInfo.level);
+        var slots = gm.My_BuildInfoList;
+        for (int i = 0; i < slots.Count; i++)
+            if (slots[i].buildNum != -1)
+                sb.Append(" slot").Append(i.ToString(CultureInfo.InvariantCulture)).Append(' ')
+                    .Append(slots[i].buildNum.ToString(CultureInfo.InvariantCulture)).Append('/')
+                    .Append(slots[i].level.ToString(CultureInfo.InvariantCulture));
+        // ---- end site ----
         // ---- owner's level ----
         sb.Append(" LV.").Append(gm.playerInfo.level.ToString(CultureInfo.InvariantCulture));
         sb.Append(" exp ").Append(gm.playerInfo.currentExp.ToString(CultureInfo.InvariantCulture))

@@ -44,16 +44,33 @@ public static class WorldScene
     /// </summary>
     public const float CloudsY = StripY - DayEventManager.CloudUpY;
     public static readonly Vector2 CloudSize = new(260, 100);
-    /// <summary>The floor line where the rain splashes: the street the guests walk along.</summary>
-    public const float SplashY = 62f;
+    /// <summary>
+    /// The street line: the pavement's feet line in <c>sky_street</c>, 45 above its centre (the
+    /// pavement runs 80 to 28 above the centre, the kerb below it). Guests and rain meet it here.
+    /// </summary>
+    public const float StreetLine = -140f + 45f;
+    /// <summary>A splash drawn at three times its art's 16 x 6, its foot on the street line.</summary>
+    public static readonly Vector2 SplashSize = new(48, 18);
+    public const float SplashY = StreetLine + 9f;
+    /// <summary>Rain starts above the canvas top and falls at these speeds (units per second).</summary>
+    public const float RainTop = 700f;
+    public const float RainSlowest = 1150f;
+    public const float RainFastest = 1300f;
+    /// <summary>A streak's drawn length; its width follows the art's 3 x 18.</summary>
+    public const float RainStreakLength = 36f;
     public const int SplashCount = 12;
     public const float OverlayFade = 2f;
     public const float CloudMove = 1.5f;
 
     // Label geometry in the strip; the texts must fit these (a test checks every language).
-    public const float DayLabelFont = 28f;
-    public const float NextDayFont = 18f;
-    public const float NextDayWrap = 124f;
+    public const float DayLabelFont = 26f;
+    /// <summary>The next-day button: between the day bar and the weather icon.</summary>
+    public const float NextDayX = -22f;
+    public static readonly Vector2 NextDaySize = new(188, 76);
+    public const float NextDayIcon = 40f;
+    public const float NextDayFont = 21f;
+    /// <summary>The caption's room: the face inside the rim, less the icon and a gap.</summary>
+    public static readonly float NextDayWrap = NextDaySize.X - Style.CaptionInsets("button").X - Style.CaptionInsets("button").Z - NextDayIcon - 4f;
     public const int NextDayLines = 2;
     public const float WeatherLabelFont = 20f;
     public const float WeatherLabelWidth = 108f;
@@ -139,17 +156,20 @@ public static class WorldScene
         switch (kind)
         {
             case 1:
-                w.Child(DayEventManager.ParticleB, p => Emitter(p.At(0, 700), "rain_streak", e =>
+                w.Child(DayEventManager.ParticleB, p => Emitter(p.At(0, RainTop), "rain_streak", e =>
                 {
                     e.SpawnArea = new Vector2(900, 20);
-                    e.VelocityMin = new Vector2(-140, -1300);
-                    e.VelocityMax = new Vector2(-100, -1100);
-                    e.LifetimeMin = 1.4f;
-                    e.LifetimeMax = 1.6f;
-                    e.Rate = 70;
-                    e.MaxParticles = 160;
-                    e.StartSize = e.EndSize = 36;
-                    e.StartColor = Color.White.WithAlpha(0.8f);
+                    e.VelocityMin = new Vector2(-140, -RainFastest);
+                    e.VelocityMax = new Vector2(-100, -RainSlowest);
+                    // Each drop lives about as long as its fall to the street takes, so the rain ends
+                    // on the pavement and the roofs instead of running down the store front.
+                    e.LifetimeMin = (RainTop - StreetLine) / RainFastest;
+                    e.LifetimeMax = (RainTop - StreetLine) / RainSlowest;
+                    e.Rate = 150;
+                    e.MaxParticles = 200;
+                    e.StartSize = e.EndSize = RainStreakLength;
+                    e.AlignToVelocity = true;
+                    e.StartColor = Color.White.WithAlpha(0.85f);
                     e.EndColor = Color.White.WithAlpha(0.6f);
                 }));
                 w.Child(DayEventManager.CloudsName, c =>
@@ -176,7 +196,7 @@ public static class WorldScene
                     for (int i = 0; i < SplashCount; i++)
                     {
                         float x = -330 + 60 * i;
-                        s.Child("Splash" + i, o => o.At(x, 0).Hidden().Sprite("rain_splash", 56, 28, setup: sp => sp.Depth = 3));
+                        s.Child("Splash" + i, o => o.At(x, 0).Hidden().Sprite("rain_splash", SplashSize.X, SplashSize.Y, setup: sp => sp.Depth = 3));
                     }
                 });
                 break;
@@ -186,7 +206,7 @@ public static class WorldScene
                 break;
             case 3:
                 w.Child(DayEventManager.ParticleC, p => Emitter(p.At(0, -420), "heat_shimmer",
-                    e => Rise(e, band: 40, sway: 8, vMin: 40, vMax: 70, lifeMin: 4, lifeMax: 6, size0: 60, size1: 90, alpha: 0.6f)));
+                    e => Rise(e, band: 40, sway: 8, vMin: 40, vMax: 70, lifeMin: 4, lifeMax: 6, size0: 110, size1: 160, alpha: 0.6f)));
                 break;
             case 4:
                 w.Child(DayEventManager.ParticleC, p => Emitter(p.At(0, -460), "toxic_mote",
@@ -280,29 +300,35 @@ public static class WorldScene
         s.Child("LabelDayCount", l => l.At(-335, 0)
             .Label("", DayLabelFont, Style.TextLight, lb => { lb.Align = TextAlign.Left; lb.MaxLines = 1; lb.Markup = false; })
             .Do(o => day.LabelDayCount = o.Get<Label>()));
-        const float barWidth = 136f, barHeight = 26f;
-        s.Child("DayBar", b => b.At(-150, 0)
+        const float barWidth = 100f, barHeight = 26f;
+        s.Child("DayBar", b => b.At(-178, 0)
             .Child("Back", o => o.Sprite("daybar_back", barWidth + 8, barHeight + 8))
             .Child("Fill", o => o.FilledSprite("daybar_fill", FillDirection.Horizontal, 0f, barWidth, barHeight)
                 .Do(x => day.SpriteDayBar = x.Get<Sprite>()))
             .Child("Tick55", o => o.At(-barWidth / 2 + barWidth * DayManager.DuskStart / DayManager.DayEnd, 0).Sprite("daybar_tick", 6, barHeight + 14))
             .Child("Tick70", o => o.At(-barWidth / 2 + barWidth * DayManager.EveningStart / DayManager.DayEnd, 0).Sprite("daybar_tick", 6, barHeight + 14)));
-        s.Child("NextDayBtn", b => b.At(-2, 0).Hidden()
-            .Sprite("nextday_button", 140, 68, setup: sp => sp.Border = new Vector4(24))
+        // A pill made for a caption: the moon icon at its left at its own shape, the caption beside it.
+        var face = Style.CaptionInsets("button");
+        float iconX = -NextDaySize.X / 2 + face.X + NextDayIcon / 2;
+        float captionX = iconX + NextDayIcon / 2 + 4 + NextDayWrap / 2;
+        float faceY = (face.Y - face.W) / 2; // the face's middle, above the lip
+        s.Child("NextDayBtn", b => b.At(NextDayX, 0).Hidden()
+            .Sprite("button", NextDaySize.X, NextDaySize.Y, setup: sp => sp.Border = new Vector4(28, 32, 28, 28))
             .Button(day.NextBtn)
-            .PressLook()
-            .Child("Label", l => l.At(0, 2)
+            .PressLook(pressedSprite: "button_pressed")
+            .Child("Icon", i => i.At(iconX, faceY).Sprite("icon_nextday", NextDayIcon, NextDayIcon))
+            .Child("Label", l => l.At(captionX, faceY)
                 .Label("", NextDayFont, Style.TextLight, lb => { lb.WrapWidth = NextDayWrap; lb.MaxLines = NextDayLines; })
                 .Do(o => day.NextDayBtn_Label = o.Get<Label>()))
             .Do(o => day.NextDayBtn = o));
         s.Child("WeatherIconObj", w =>
         {
-            w.At(100, 0);
+            w.At(104, 0);
             for (int n = 0; n < DayEventManager.KindCount; n++)
-                w.Child("WeatherIcon" + n, i => i.Tag(DayEventManager.UiTag).Hidden().Sprite("weather" + n, 56, 56));
+                w.Child("WeatherIcon" + n, i => i.Tag(DayEventManager.UiTag).Hidden().Sprite("weather" + n, 52, 52));
         });
         events.WeatherIconObj = s.Object.Child("WeatherIconObj");
-        s.Child("WeatherIcon_LabelText", l => l.At(132, 0)
+        s.Child("WeatherIcon_LabelText", l => l.At(134, 0)
             .Label("", WeatherLabelFont, Style.TextLight, lb => { lb.Align = TextAlign.Left; lb.MaxLines = 1; })
             .Do(o => events.WeatherIcon_LabelText = o.Get<Label>()));
         s.Child("AccountsBtn", b => b.At(294, 0)
