@@ -462,14 +462,28 @@ public sealed class GuestAction : Component
 
     public IEnumerator<Wait> RotateChkCoru()
     {
-        var figure = Get<RigFigure>();
+        bool? facingRight = null;
         while (true)
         {
             float x = Object.LocalPosition.X;
-            figure?.Face(x > lastX);
+            bool right = x > lastX;
+            if (facingRight != right)
+            {
+                Face(right);
+                facingRight = right;
+            }
             lastX = x;
             yield return Wait.Seconds(0.1f);
         }
+    }
+
+    /// <summary>Mirrors the figure to face left, or turns it back; the talk box and the purse stay unturned.</summary>
+    private void Face(bool right)
+    {
+        float y = right ? 0f : 180f;
+        Object.LocalRotation.Y = y;
+        if (TalkBox != null) TalkBox.LocalRotation.Y = y;
+        if (MoneyInfoObj != null) MoneyInfoObj.LocalRotation.Y = y;
     }
 
     /// <summary>Deals wait position n; a place elsewhere than the guest's x sets it walking.</summary>
@@ -510,7 +524,7 @@ public sealed class GuestAction : Component
         }
         if (label != null) label.Text = text;
         CancelAllCalls();
-        CallLater(TalkCall, TalkSeconds, DisableTalkBox);
+        CallLater(TalkCall, TalkSeconds);
     }
 
     public void DisableTalkBox() => ItemView.Show(TalkBox, false);

@@ -219,7 +219,7 @@ public sealed class ItemBuyManager : Component
             Game?.playerAction?.ThankAnim();
             OwnSound(GreetSound);
         }
-        CallLater(CheckCall, D1, BuyItemChk);
+        CallLater(CheckCall, D1);
     }
 
     public void ReturnTalkBoxDisable()
@@ -382,9 +382,9 @@ public sealed class ItemBuyManager : Component
     {
         OwnSound(SaleSound);
         Game?.playerAction?.ItemBuyEmotionAnim();
-        if (Draws.Range(0, 101) <= BuyRules.BuyAgainChance) CallLater(AgainCall, D2, FisrtTalkBox);
+        if (Draws.Range(0, 101) <= BuyRules.BuyAgainChance) CallLater(AgainCall, D2);
         else if (GuestLeaving) CompleteBuyItem();
-        else CallLater(EndCall, D3, CompleteBuyItem);
+        else CallLater(EndCall, D3);
     }
 
     public void BuyEff(int i)
@@ -420,7 +420,7 @@ public sealed class ItemBuyManager : Component
             return;
         }
         Say(Pick(lines));
-        CallLater(EndCall, D3, CompleteBuyItem);
+        CallLater(EndCall, D3);
         OwnSound(RefuseSound);
     }
 
@@ -441,7 +441,7 @@ public sealed class ItemBuyManager : Component
         int first = Math.Clamp(kind - 1, 0, 3) * 6;
         string line = WeatherTolkList.Count >= first + 6 ? WeatherTolkList[first + Draws.Range(0, 6)] : Pick(WeatherTolkList);
         Say(line);
-        CallLater(EndCall, D3, CompleteBuyItem);
+        CallLater(EndCall, D3);
         OwnSound(RefuseSound);
     }
 

@@ -427,6 +427,8 @@ public sealed class StorageItemUnregisterSlot : Component
         if (GameManager.Instance is { } gm) ItemView.Tint(SpriteBack, TabZeroHoldsGoods(gm) ? Active : Idle);
     }
 
+    public void DisableNotice() => ItemView.Show(Panel_ItemUnregisterNotice, false);
+
     public void UnregisterSlot()
     {
         ShopUi.Sound(SoundRegistry.ButtonPress);
@@ -440,7 +442,7 @@ public sealed class StorageItemUnregisterSlot : Component
         }
         ItemView.Show(Panel_ItemUnregisterNotice, true);
         CancelCall("DisableNotice");
-        CallLater("DisableNotice", NoticeSeconds, () => ItemView.Show(Panel_ItemUnregisterNotice, false));
+        CallLater(nameof(DisableNotice), NoticeSeconds);
         gm.storageManager?.SetStoragePop_OnlySlot();
         Repaint();
     }
