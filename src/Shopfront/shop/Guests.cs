@@ -585,6 +585,7 @@ public sealed class GuestAction : Component
 
     public const int DepthBand = 256;
     private readonly List<(Sprite sprite, int depth)> bodySprites = new();
+    private readonly List<(Label label, int depth)> bodyLabels = new();
     private int rank;
     private int raise;
 
@@ -594,6 +595,9 @@ public sealed class GuestAction : Component
         bodySprites.Clear();
         foreach (var s in Object.ComponentsInDescendants<Sprite>())
             bodySprites.Add((s, s.Depth));
+        bodyLabels.Clear();
+        foreach (var l in Object.ComponentsInDescendants<Label>())
+            bodyLabels.Add((l, l.Depth));
         rank = slotNum;
         ApplyDepths();
     }
@@ -609,6 +613,7 @@ public sealed class GuestAction : Component
     {
         int band = rank * DepthBand + raise;
         foreach (var (sprite, depth) in bodySprites) sprite.Depth = depth + band;
+        foreach (var (label, depth) in bodyLabels) label.Depth = depth + band;
     }
 }
 

@@ -44,6 +44,7 @@ public static class ShopScene
 
     // Draw layers: the floor over the sky and under the weather; the shelves over the weather.
     public const int FloorLayer = 30;
+    public const int TouchLayer = 28;
     public const int GuestLayer = 32;
     public const int CounterLayer = 34;
     public const int TalkLayer = 36;
@@ -59,8 +60,8 @@ public static class ShopScene
     public const float SlotPitch = 116f;
 
     public const float TalkShortHeight = 100f;
-    public const float TalkTallHeight = 160f;
-    public static readonly Vector2 TalkLabelTop = new(0, 58);
+    public const float TalkTallHeight = 176f;
+    public static readonly Vector2 TalkLabelTop = new(0, 68);
     public const float TalkWidth = 170f;
     public const float TalkFont = 15f;
 
@@ -120,14 +121,16 @@ public static class ShopScene
             floor.Child("GuestFrame", frame =>
             {
                 frame.At(0, GuestFrameY);
+                // Every descendant of the anchor is a wait position, so the painted marks stand apart.
                 frame.Child("WaitPositionObj", w =>
                 {
                     for (int k = 0; k < WaitX.Length; k++)
-                    {
-                        float x = WaitX[k];
-                        w.Child("WaitPos" + k, p => p.At(x, GuestAction.Height)
-                            .Child("Mark", m => m.At(0, 2).Sprite("queue_mark", 40, 14)));
-                    }
+                        w.Child("WaitPos" + k, p => p.At(WaitX[k], GuestAction.Height));
+                });
+                frame.Child("QueueMarks", w =>
+                {
+                    for (int k = 0; k < WaitX.Length; k++)
+                        w.Child("Mark" + k, m => m.At(WaitX[k], GuestAction.Height + 2).Sprite("queue_mark", 40, 14));
                 });
                 frame.Child("guests", g =>
                 {
@@ -207,7 +210,7 @@ public static class ShopScene
         {
             var pic = g.TalkBox_Item.Add<Sprite>();
             pic.Depth = 201;
-            g.TalkBox_Item.LocalPosition = new Vector2(0, -12);
+            g.TalkBox_Item.LocalPosition = new Vector2(0, -26);
             g.TalkBox_Item.LocalScale = new Vector2(0.42f);
             g.TalkBox_Item.Add(PopIn(0.5f, 0.2f));
         }
@@ -220,7 +223,8 @@ public static class ShopScene
         root.Add(g);
         if (anims != null) g.anim = root.Add<Animator>().Use(anims);
         // A press on the guest shows or hides its purse.
-        new ObjectBuilder(root.AddChild("TouchArea")).At(0, 48).Button(g.ToggleMoneyInfo, 56, 96);
+        // Under the site's layer, so a building's button in front of which a guest stands keeps its presses.
+        new ObjectBuilder(root.AddChild("TouchArea")).At(0, 48).Layer(TouchLayer).Button(g.ToggleMoneyInfo, 56, 96);
         root.SetActive(false);
     }
 
@@ -299,19 +303,19 @@ public static class ShopScene
             .Button(slot.ActiveItemSellBtn, size.X, size.Y)
             .With(Pulse(1.08f));
         v.Child("Frame", f => f.Sprite("slot_frame", size.X - 4, size.Y - 4, setup: sp => sp.Border = new Vector4(28)));
-        v.Child("OutLine", o => o.At(0, 20).Sprite("ui_outline", 80, 80, setup: sp => { sp.Border = new Vector4(26); sp.Depth = 5; sp.Color = ShopColors.Frame; }));
+        v.Child("OutLine", o => o.At(0, 14).Sprite("ui_outline", 62, 62, setup: sp => { sp.Border = new Vector4(26); sp.Depth = 5; sp.Color = ShopColors.Frame; }));
         v.Child("LockTargetLine", o => o.Sprite("ui_outline", size.X - 2, size.Y - 2, setup: sp => { sp.Border = new Vector4(26); sp.Depth = 6; sp.Color = Style.Gold; }));
-        v.Child("SpriteWeatherIcon", o => o.At(-40, 50).Hidden().Sprite("weather0", 24, 24, setup: sp => sp.Depth = 51));
-        v.Child("SpriteItemIcon", o => o.At(0, 20).Hidden().Sprite("item_placeholder", setup: sp => sp.Depth = 50).With(PopIn(0.8f, 0.25f)));
-        v.Child("LabelCharacteristic", o => o.At(22, 52)
-            .Label("", 12f, ShopColors.Basic, l => { l.WrapWidth = 62; l.MaxLines = 1; l.Depth = 52; }));
-        v.Child("LabelName", o => o.At(0, -16)
+        v.Child("SpriteWeatherIcon", o => o.At(-40, 53).Hidden().Sprite("weather0", 22, 22, setup: sp => sp.Depth = 51));
+        v.Child("SpriteItemIcon", o => o.At(0, 14).Hidden().Sprite("item_placeholder", setup: sp => sp.Depth = 50).With(PopIn(0.8f, 0.25f)));
+        v.Child("LabelCharacteristic", o => o.At(10, 53)
+            .Label("", 13f, ShopColors.Basic, l => { l.WrapWidth = 78; l.MaxLines = 1; l.Depth = 52; }));
+        v.Child("LabelName", o => o.At(0, -22)
             .Label("", 15f, Style.TextDark, l => { l.WrapWidth = size.X - 12; l.MaxLines = 1; l.Depth = 51; }));
-        v.Child("Band", b => b.At(0, -45).Sprite("panel_dark", size.X - 12, 40, setup: sp => { sp.Border = new Vector4(14); sp.Depth = 20; }));
-        ValueLine(v, "LabelCountText", "LabelCountValue", -36);
-        ValueLine(v, "LabelPriceText", "LabelPriceValue", -54);
-        v.Child("LabelNeed", o => o.At(0, -10).Hidden()
-            .Label("", 16f, Style.TextDark, l => { l.WrapWidth = size.X - 16; l.MaxLines = 2; l.Depth = 52; }));
+        v.Child("Band", b => b.At(0, -48).Sprite("panel_dark", size.X - 12, 34, setup: sp => { sp.Border = new Vector4(14); sp.Depth = 20; }));
+        ValueLine(v, "LabelCountText", "LabelCountValue", -40);
+        ValueLine(v, "LabelPriceText", "LabelPriceValue", -56);
+        v.Child("LabelNeed", o => o.At(0, -22).Hidden()
+            .Label("", 15f, Style.TextDark, l => { l.WrapWidth = size.X - 16; l.MaxLines = 1; l.Depth = 52; }));
         v.Child("LockObj", lk => lk.Hidden()
             .Sprite("ui_lock_cover", size.X - 8, size.Y - 8, setup: sp => { sp.Border = new Vector4(24); sp.Depth = 60; })
             .Button(slot.ActiveLockReleaseBtn, size.X, size.Y)
@@ -334,13 +338,13 @@ public static class ShopScene
         slot.OutLine = o.Child("OutLine");
     }
 
-    /// <summary>"Caption : " right-aligned before the middle, the value left-aligned after it.</summary>
+    /// <summary>"Caption : " from the band's left end, the value up to its right end.</summary>
     private static void ValueLine(ObjectBuilder v, string caption, string value, float y)
     {
-        v.Child(caption, o => o.At(-22, y)
+        v.Child(caption, o => o.At(-50, y)
             .Label("", 13f, Style.CreamShade, l => { l.WrapWidth = 56; l.MaxLines = 1; l.Align = TextAlign.Left; l.Depth = 52; }));
-        v.Child(value, o => o.At(24, y)
-            .Label("", 14f, ShopColors.White, l => { l.WrapWidth = 52; l.MaxLines = 1; l.Align = TextAlign.Right; l.Depth = 52; })
+        v.Child(value, o => o.At(50, y)
+            .Label("", 13f, ShopColors.White, l => { l.WrapWidth = 52; l.MaxLines = 1; l.Align = TextAlign.Right; l.Depth = 52; })
             .With(Pulse(1.25f)));
     }
 
@@ -350,10 +354,10 @@ public static class ShopScene
         f.At(FameAt).Layer(FameLayer).With(fame);
         f.Child("Plate", p => p.Sprite("panel_dark", 220, 50, setup: s => s.Border = new Vector4(22)).Modal());
         f.Child("Icon", i => i.At(-94, 0).Sprite("icon_fame", 44, 44));
-        f.Child("LabelCrushTitle", t => t.At(-22, 0)
+        f.Child("LabelCrushTitle", t => t.At(-64, 0)
             .Label("", 18f, Style.CreamShade, l => { l.WrapWidth = 96; l.MaxLines = 1; l.Align = TextAlign.Left; })
             .Do(o => fame.LabelCrushTitle = o.Get<Label>()));
-        f.Child("LabelCrushValue", t => t.At(70, 0)
+        f.Child("LabelCrushValue", t => t.At(98, 0)
             .Label("", 24f, Color.White, l => { l.WrapWidth = 60; l.MaxLines = 1; l.Align = TextAlign.Right; })
             .Do(o => fame.LabelCrushValue = o.Get<Label>()));
         f.Child("Effect", e =>
@@ -362,10 +366,10 @@ public static class ShopScene
             e.At(start).Layer(FameEffectLayer)
                 .With(new PositionTween { From = start, To = start + new Vector2(0, -24), Duration = 0.6f, Curve = TweenCurve.EaseOut, PlayOnShow = false })
                 .Child("Plate", p => p.Sprite("panel_dark", 280, 42, setup: s => s.Border = new Vector4(20)))
-                .Child("LabelExplanation", t => t.At(-28, 0)
+                .Child("LabelExplanation", t => t.At(-124, 0)
                     .Label("", 18f, Style.GoldLight, l => { l.WrapWidth = 200; l.MaxLines = 1; l.Align = TextAlign.Left; })
                     .Do(o => fame.LabelExplanation = o.Get<Label>()))
-                .Child("LabelCount", t => t.At(100, 0)
+                .Child("LabelCount", t => t.At(124, 0)
                     .Label("", 22f, Style.GoldLight, l => { l.WrapWidth = 60; l.MaxLines = 1; l.Align = TextAlign.Right; })
                     .Do(o => fame.LabelCount = o.Get<Label>()));
             // Held for 6 s, then faded out over the last 2 s of its 8.

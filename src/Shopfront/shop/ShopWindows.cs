@@ -132,16 +132,16 @@ public static class ShopWindows
             .Child("OutLine", o => o.Sprite("ui_outline", 100, 100, setup: s => { s.Border = new Vector4(26); s.Color = ShopColors.Frame; }))
             .Child("SpriteItemIcon", o => o.Sprite("item_placeholder")));
         dialog.SpriteItemIcon = pop.Object.Find("ItemBox/SpriteItemIcon")!.Get<Sprite>();
-        dialog.LabelName = ShopUi.Text(pop, "LabelName", new Vector2(10, 185), 20f, Style.GreyDark, 330, 1, TextAlign.Left);
-        dialog.itemName = ShopUi.Text(pop, "itemName", new Vector2(10, 150), 30f, Style.TextDark, 330, 1, TextAlign.Left);
-        dialog.LabelCharacteristic = ShopUi.Text(pop, "LabelCharacteristic", new Vector2(10, 112), 20f, ShopColors.Basic, 330, 1, TextAlign.Left);
+        dialog.LabelName = ShopUi.Text(pop, "LabelName", new Vector2(-120, 185), 20f, Style.GreyDark, 330, 1, TextAlign.Left);
+        dialog.itemName = ShopUi.Text(pop, "itemName", new Vector2(-120, 150), 30f, Style.TextDark, 330, 1, TextAlign.Left);
+        dialog.LabelCharacteristic = ShopUi.Text(pop, "LabelCharacteristic", new Vector2(-120, 112), 20f, ShopColors.Basic, 330, 1, TextAlign.Left);
         pop.Child("PriceWell", w => w.At(0, 20).Sprite("panel_dark", size.X - 80, 110, setup: s => s.Border = new Vector4(24)));
-        dialog.LabelPriceText = ShopUi.Text(pop, "LabelPriceText", new Vector2(-120, 44), 22f, Style.CreamShade, 220, 1, TextAlign.Left);
-        dialog.LabelPriceValue = ShopUi.Text(pop, "LabelPriceValue", new Vector2(140, 44), 28f, ShopColors.White, 220, 1, TextAlign.Right);
+        dialog.LabelPriceText = ShopUi.Text(pop, "LabelPriceText", new Vector2(-235, 44), 22f, Style.CreamShade, 220, 1, TextAlign.Left);
+        dialog.LabelPriceValue = ShopUi.Text(pop, "LabelPriceValue", new Vector2(235, 44), 28f, ShopColors.White, 220, 1, TextAlign.Right);
         dialog.LabelPriceValue.Object.Add(new ScaleTween { From = Vector2.One, To = new Vector2(1.2f), Duration = 0.3f, Curve = TweenCurve.PingPong, PlayOnShow = false, UseUnscaledTime = true });
-        dialog.LabelWorldPriceText = ShopUi.Text(pop, "LabelWorldPriceText", new Vector2(-120, -4), 22f, Style.CreamShade, 220, 1, TextAlign.Left);
-        dialog.LabelInfoWorldPrice = ShopUi.Text(pop, "LabelInfoWorldPrice", new Vector2(140, -4), 28f, ShopColors.White, 220, 1, TextAlign.Right);
-        dialog.LabelText = ShopUi.Text(pop, "LabelText", new Vector2(-150, -92), 24f, Style.TextDark, 180, 1, TextAlign.Left);
+        dialog.LabelWorldPriceText = ShopUi.Text(pop, "LabelWorldPriceText", new Vector2(-235, -4), 22f, Style.CreamShade, 220, 1, TextAlign.Left);
+        dialog.LabelInfoWorldPrice = ShopUi.Text(pop, "LabelInfoWorldPrice", new Vector2(235, -4), 28f, ShopColors.White, 220, 1, TextAlign.Right);
+        dialog.LabelText = ShopUi.Text(pop, "LabelText", new Vector2(-255, -92), 24f, Style.TextDark, 170, 1, TextAlign.Left);
         pop.Child("inputObj", f => f.At(80, -92)
             .Sprite("ui_input", 300, 64, setup: s => s.Border = new Vector4(20, 20, 20, 22))
             .Label("", 30f, Style.TextDark, l => { l.WrapWidth = 270; l.MaxLines = 1; l.Markup = false; })
@@ -178,10 +178,10 @@ public static class ShopWindows
         pop.Child("Frame", f => f.Sprite("window_frame", size.X, size.Y, setup: s => s.Border = PopRegistry.FrameBorder).Modal());
         view.Labeltitle = ShopUi.Text(pop, "Title", new Vector2(0, TitleY(size)), Style.HeadingSize, Style.TextLight, size.X - 180);
         FrameUi.CloseButton(pop, self, CloseAt(size));
-        view.LabelExplanation = ShopUi.Text(pop, "LabelExplanation", new Vector2(-70, top - 112), 20f, Style.TextDark, 480, 1);
-        pop.Child("weatherIcon", i => i.At(206, top - 112).Sprite("weather0", 40, 40));
+        view.LabelExplanation = ShopUi.Text(pop, "LabelExplanation", new Vector2(-60, top - 112), 20f, Style.TextDark, 470, 1);
+        pop.Child("weatherIcon", i => i.At(200, top - 112).Sprite("weather0", 40, 40));
         view.weatherIcon = pop.Object.Child("weatherIcon")!.Get<Sprite>();
-        view.weatherLabel = ShopUi.Text(pop, "weatherLabel", new Vector2(270, top - 112), 20f, Style.TextDark, 80, 1, TextAlign.Left);
+        view.weatherLabel = ShopUi.Text(pop, "weatherLabel", new Vector2(226, top - 112), 20f, Style.TextDark, 96, 1, TextAlign.Left);
 
         pop.Child("ItemSrcButtonGrid", g =>
         {
@@ -207,11 +207,11 @@ public static class ShopWindows
         storage.ItemWeatherButtonGrid = pop.Object.Child("ItemWeatherButtonGrid");
 
         float headY = top - 322;
-        view.LabelInfoName = ShopUi.Text(pop, "LabelInfoName", new Vector2(-150, headY), 18f, Style.GreyDeep, 150);
-        view.LabelInfoCount = ShopUi.Text(pop, "LabelInfoCount", new Vector2(StorageRow.StockX, headY), 18f, Style.GreyDeep, 84);
-        view.LabelInfoPrice = ShopUi.Text(pop, "LabelInfoPrice", new Vector2(StorageRow.PriceX, headY), 18f, Style.GreyDeep, 84);
-        view.LabelInfoWorldPriceText = ShopUi.Text(pop, "LabelInfoWorldPriceText", new Vector2(StorageRow.WorldX, headY), 18f, Style.GreyDeep, 84);
-        view.LabelInfoState = ShopUi.Text(pop, "LabelInfoState", new Vector2(StorageRow.ButtonX, headY), 18f, Style.GreyDeep, 120);
+        view.LabelInfoName = ShopUi.Text(pop, "LabelInfoName", new Vector2(-150, headY), 17f, Style.GreyDeep, 150, 2);
+        view.LabelInfoCount = ShopUi.Text(pop, "LabelInfoCount", new Vector2(StorageRow.StockX, headY), 17f, Style.GreyDeep, 86, 2);
+        view.LabelInfoPrice = ShopUi.Text(pop, "LabelInfoPrice", new Vector2(StorageRow.PriceX, headY), 17f, Style.GreyDeep, 86, 2);
+        view.LabelInfoWorldPriceText = ShopUi.Text(pop, "LabelInfoWorldPriceText", new Vector2(StorageRow.WorldX, headY), 17f, Style.GreyDeep, 86, 2);
+        view.LabelInfoState = ShopUi.Text(pop, "LabelInfoState", new Vector2(StorageRow.ButtonX, headY), 17f, Style.GreyDeep, 120, 2);
 
         var listSize = new Vector2(size.X - 40, 500);
         float listY = headY - 22 - listSize.Y / 2;
@@ -279,9 +279,9 @@ public static class StorageRow
         r.Child("SpriteOutLine", o => o.At(IconX, 2).Sprite("ui_outline", 90, 90, setup: s => { s.Border = new Vector4(26); s.Depth = 5; }));
         r.Child("SpriteItemIcon", o => o.At(IconX, 2).Sprite("item_placeholder", setup: s => s.Depth = 4));
         r.Child("SpriteWeatherIcon", o => o.At(IconX + 36, 34).Sprite("weather0", 28, 28, setup: s => s.Depth = 6));
-        r.Child("LabelInfoName", o => o.At(NameX + 70, 16)
+        r.Child("LabelInfoName", o => o.At(NameX, 16)
             .Label("", 22f, Style.TextDark, l => { l.WrapWidth = 140; l.MaxLines = 1; l.Align = TextAlign.Left; }));
-        r.Child("LabelCharacteristic", o => o.At(NameX + 70, -18)
+        r.Child("LabelCharacteristic", o => o.At(NameX, -18)
             .Label("", 18f, ShopColors.Basic, l => { l.WrapWidth = 140; l.MaxLines = 1; l.Align = TextAlign.Left; }));
         r.Child("Well", w => w.At((StockX + WorldX) / 2, 16).Sprite("panel_dark", WorldX - StockX + 90, 44, setup: s => s.Border = new Vector4(18)));
         r.Child("LabelInfoCount", o => o.At(StockX, 16).Label("", 21f, ShopColors.White, l => { l.WrapWidth = 84; l.MaxLines = 1; }));

@@ -31,6 +31,19 @@ public class QueueTests
     }
 
     [Fact]
+    public void The_queue_has_a_wait_position_per_guest_running_right_from_the_counter_and_none_at_the_walk_in_point()
+    {
+        var run = Quiet();
+        var guests = run.Guests;
+        Assert.Equal(guests.guestList.Count, guests.waitPosList.Count);
+        var xs = Enumerable.Range(0, guests.waitPosList.Count).Select(k => guests.WaitPosition(k).X).ToList();
+        Assert.Equal(xs.OrderBy(x => x), xs);
+        Assert.Equal(xs.Count, xs.Distinct().Count());
+        Assert.DoesNotContain(GuestAction.WalkInX, xs);
+        Assert.True(xs[0] > ShopScene.CounterX, "the counter stands left of wait position 0");
+    }
+
+    [Fact]
     public void A_guest_overtaken_on_its_way_out_does_not_take_the_counter_from_the_guest_being_served()
     {
         var run = Quiet();
