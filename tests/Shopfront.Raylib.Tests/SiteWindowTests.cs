@@ -23,6 +23,7 @@ public class SiteWindowTests(ITestOutputHelper output)
     private Shot Take(string name, string lang, Action<GameManager> before, Action<GameManager, HeadlessLike>? after = null)
     {
         using var data = new TempDir();
+        GameScenes.SetLanguage(lang, "");
         var o = AppOptions.Parse(new[] { "--data-dir", data.Path, "--offline", "--lang", lang, "--scene", GameScene2.Name });
         var services = AppRunner.CreateServices(o, new MemoryLog());
         var fonts = new FontChain(SystemFonts.Set);
@@ -35,7 +36,9 @@ public class SiteWindowTests(ITestOutputHelper output)
         var gm = GameManager.Instance!;
         gm.PanelNetworkConnectFallPop?.SetActive(false);
         before(gm);
-        for (int i = 0; i < 90; i++) engine.Step(1f / 60f);
+        // By day: the morning has started and its fade from the night sky is over.
+        for (int i = 0; i < 60 * 20 && gm.dayManager?.currentDayInfo != World.DayManager.Morning; i++) engine.Step(1f / 60f);
+        for (int i = 0; i < (int)((World.DayManager.MorningFade + 0.5f) * 60); i++) engine.Step(1f / 60f);
         after?.Invoke(gm, new HeadlessLike(engine));
         for (int i = 0; i < 60; i++) engine.Step(1f / 60f);
         host.Frame();
@@ -93,5 +96,29 @@ public class SiteWindowTests(ITestOutputHelper output)
                 gm.buildManager.ReadyBuild();
             });
         }
+    }
+
+    [WindowFact]
+    public void MenusAndConfirmations()
+    {
+        foreach (var lang in new[] { "eng", "rus", "kor" })
+        {
+            Take("2-menu-level3", lang, gm => { gm.chopInfo.level = 3; gm.gameInfo.money = 3000; SiteRunBuilt(gm, 0, 0, 1); }, (gm, h) => gm.uiManager!.ActiveMainPop(BuildPop.MainPopNum));
+            Take("3-menu-level19", lang, gm => { gm.chopInfo.level = 19; gm.gameInfo.money = 9000; }, (gm, h) => gm.uiManager!.ActiveMainPop(BuildPop.MainPopNum));
+            Take("4-destroy", lang, Level11, (gm, h) => gm.buildManager!.DestroyBuild(1));
+            Take("5-upgrade", lang, Level11, (gm, h) =>
+            {
+                var up = gm.popManager!.Pop(BuildManager.UpgradePopNum)!.Require<Build_Upgrade_Pop>();
+                up.slotNum = 5;
+                up.upgradePrice = BuildManager.UpgradePrice(gm.My_BuildInfoList[5]);
+                up.rePopNum = BuildManager.CraftPopNum;
+                gm.popManager.ShowPop(BuildManager.UpgradePopNum);
+            });
+        }
+    }
+
+    private static void SiteRunBuilt(GameManager gm, int slot, int kind, int level)
+    {
+        var b = gm.My_BuildInfoList[slot]; b.buildNum = kind; b.level = level; b.price = gm.buildInfoList[kind].price;
     }
 }
