@@ -76,6 +76,7 @@ public sealed class SiteRun
     public static string EntryBtn(int kind) => $"{MenuPath}/Main_Build_Pop_Grid/BuildSlot{kind}/Background";
     public const string ExpandBtn = MenuPath + "/ChopSlot/Background";
     public static string IconBtn(int slot) => SlotPath(slot) + "/BuildIconBtn";
+    public static string ChopBtn(int slot) => SlotPath(slot) + "/ChopObj";
     public static string BuildingBtn(int slot, int kind) => $"{SlotPath(slot)}/Build{kind}/{SiteScene.BuildingPictureName}";
     public const string DestroyOk = "Ui/Panel_POP/Build_Destroy_Chk_Pop/Pop/ButtonOk";
     public const string DestroyNo = "Ui/Panel_POP/Build_Destroy_Chk_Pop/Pop/ButtonNo";
