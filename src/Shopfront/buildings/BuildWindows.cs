@@ -19,6 +19,7 @@ public static class BuildWindows
     public const float EntryTextFont = 15f;
     public const float EntryPriceFont = 22f;
     public static readonly Vector2 ConfirmSize = new(600, 620);
+    public static readonly Vector2 DestroySize = new(600, 520);
     public static readonly Vector4 PlateBorder = new(28, 42, 28, 28);
 
     /// <summary>The build menu: title, hint, column captions, the expansion entry and the eight kind entries.</summary>
@@ -116,13 +117,13 @@ public static class BuildWindows
     {
         var chk = new Build_Destroy_Chk_Pop();
         window.With(chk);
-        var size = ConfirmSize;
+        var size = DestroySize;
         Frame(pop, window.Object, size, l => chk.Labeltitle = l);
-        pop.Child("LabelBuildInfo", t => t.At(0, 150)
+        pop.Child("LabelBuildInfo", t => t.At(0, 110)
             .Label("", 34f, Style.WoodDark, l => { l.WrapWidth = size.X - 100; l.MaxLines = 1; l.Markup = false; })
             .Do(o => chk.LabelBuildInfo = o.Get<Label>()));
-        pop.Child("LabelExplanation", t => t.At(0, 10)
-            .Label("", Style.BodySize, Style.TextDark, l => { l.WrapWidth = size.X - 100; l.MaxLines = 5; })
+        pop.Child("LabelExplanation", t => t.At(0, 0)
+            .Label("", Style.BodySize, Style.TextDark, l => { l.WrapWidth = size.X - 100; l.MaxLines = 4; })
             .Do(o => chk.LabelExplanation = o.Get<Label>()));
         FrameUi.TextButton(pop, "ButtonOk", new Vector2(-130, -size.Y / 2 + 92), Build_Destroy_Chk_Pop.OkText, chk.DestroyBtn);
         FrameUi.TextButton(pop, "ButtonNo", new Vector2(130, -size.Y / 2 + 92), Build_Destroy_Chk_Pop.NoText, chk.NoBtn);

@@ -93,10 +93,12 @@ public static class SiteScene
     public const float InfoY = -10f;
     public const float InfoLeft = -40f;
     public const float InfoWidth = 128f;
-    public const float SmallFont = 13f;
+    public const float SmallFont = 12f;
     public const float IconSize = 14f;
     public static readonly float[] IconColumnX = [56f, 72f];
     public static readonly float[] IconRowY = [62f, 45f, 28f, 11f];
+    public static readonly Vector2 PerAt = new(64f, 19f);
+    public static readonly Vector2 PerSize = new(44f, 30f);
 
     /// <summary>Builds the site frame with its manager, 19 building slots, the ladder and the ground pieces.</summary>
     public static BuildManager BuildRoots(Scene scene)
@@ -182,7 +184,7 @@ public static class SiteScene
         var size = BuildingSize;
         var centre = new Vector2(BuildingX, BuildingCentreY);
         b.Child("ChopObj", c => c.At(centre).Hidden()
-            .Sprite("slot_empty", size.X, size.Y)
+            .Sprite("slot_empty", size.X, size.Y, setup: sp => sp.Depth = LotDepth)
             .Button(slot.SoldBtn)
             .PressLook());
         for (int k = 0; k < BuildManager.KindCount; k++)
@@ -190,10 +192,10 @@ public static class SiteScene
             int kind = k;
             b.Child("Build" + k, o => o.Tag(BuildManager.BuildTag).Hidden()
                 .Child(BuildingPictureName, s => s.At(centre)
-                    .Sprite("build" + (kind + 1), size.X, size.Y)
+                    .Sprite("build" + (kind + 1), size.X, size.Y, setup: sp => sp.Depth = LotDepth)
                     .Button(slot.ActionBuildPop)
                     .PressLook())
-                .Child(WindowName, w => w.At(centre).Hidden().Sprite("build" + (kind + 1) + "_window", size.X, size.Y))
+                .Child(WindowName, w => w.At(centre).Hidden().Sprite("build" + (kind + 1) + "_window", size.X, size.Y, setup: sp => sp.Depth = LotDepth))
                 .Child(DoorPosName, d => d.At(DoorPos(kind))));
         }
         b.Child("HumanInOut_Grid", g =>
@@ -204,17 +206,19 @@ public static class SiteScene
                 g.Child("HumanInOut" + k, icon => icon.Tag(BuildGameSlot.UiTag).At(at)
                     .Child("SpriteInOutHuman", s => s.Sprite(BuildGameSlot.HumanOutIcon, IconSize, IconSize))
                     .Child("LabelRating", r => r.At(6, -4).Hidden()
-                        .Label("", 10f, Color.White, l => { l.MaxLines = 1; l.Markup = false; })
-                        .Do(o => Pill(o, 11, 11)))
+                        .Label("", 11f, Color.White, l => { l.MaxLines = 1; l.Markup = false; l.Outline = Style.Night.WithAlpha(0.9f); l.OutlineWidth = 1.5f; })
+                        .Do(o => Pill(o, 12, 15)))
                     .Child("Progress Bar", p => p.At(0, -9).Hidden()
                         .ProgressBar(IconSize, 2.5f, 0f, bar => { bar.BackColor = Style.CocoaDeep; bar.FrontColor = Style.Mint; })));
             }
         });
         b.Child("LabelInfo", l => l.At(InfoLeft + 3, InfoY).Hidden()
-            .Label("", SmallFont, Style.TextLight, lb => { lb.Align = TextAlign.Left; lb.WrapWidth = 84f; lb.MaxLines = 1; lb.Markup = false; })
+            .Label("", SmallFont, Style.TextLight, lb => { lb.Align = TextAlign.Left; lb.WrapWidth = InfoWidth - 6; lb.MaxLines = 1; lb.Markup = false; })
             .Do(o => Pill(o, InfoWidth, 19f, new Vector2(InfoWidth / 2 - 3, 0))));
-        b.Child("LabelPer", l => l.At(InfoLeft + InfoWidth - 2, InfoY).Hidden()
-            .Label("", SmallFont, Color.White, lb => { lb.Align = TextAlign.Right; lb.WrapWidth = 42f; lb.MaxLines = 1; lb.Markup = false; })
+        // The progress stands where a house has its lower worker icons: the other kinds use four rooms.
+        b.Child("LabelPer", l => l.At(PerAt).Hidden()
+            .Label("", 11f, Color.White, lb => { lb.WrapWidth = PerSize.X - 4; lb.MaxLines = 2; lb.Markup = false; })
+            .Do(o => Pill(o, PerSize.X, PerSize.Y))
             .With<ScaleTween>(t =>
             {
                 t.From = new Vector2(1.3f);
@@ -230,7 +234,7 @@ public static class SiteScene
             .Child("Label", l => l.At(0, -9)
                 .Label("", 11f, Style.GoldLight, lb => { lb.WrapWidth = 56f; lb.MaxLines = 1; lb.Markup = false; })
                 .Do(o => Pill(o, 60, 14))));
-        b.Child("CraftCompleteBtn", c => c.At(BuildingX, 40).Hidden()
+        b.Child("CraftCompleteBtn", c => c.At(BuildingX + 14, 38).Hidden()
             .Sprite("icon_craftdone", 36, 36)
             .Button(slot.GetItemBtn)
             .PressLook()
@@ -260,6 +264,12 @@ public static class SiteScene
         slot.UpgradePassble = o.Child("UpgradePassble");
         slot.UpgradePassbleLabelText = o.Find("UpgradePassble/Label")?.Get<Label>();
     }
+
+    /// <summary>
+    /// Draw depth of the buildings, their lit windows and the empty-lot markers: under the
+    /// labels' plates (-1) and everything else on the site (0), figures included.
+    /// </summary>
+    public const int LotDepth = -2;
 
     /// <summary>Share of its drawn size a pill's plate is built at, so its rounded corners stay round when small.</summary>
     private const float PillScale = 0.35f;
