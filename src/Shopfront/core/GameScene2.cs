@@ -97,6 +97,12 @@ public static class GameScene2
             .Child("Panel_GameStart_FadeOut", f => GameSceneFrame.BuildStartFade(f.Layer(FadeOutLayer))));
 
         gameManager.PanelNetworkConnectFallPop = ui.Child("PanelNetworkConnectFallPop");
+        // The back key closes these first: they stand over every pop-up and the pause window.
+        if (ui.FindComponent<PopManager>() is { } popManager)
+        {
+            popManager.overWindows.Add(gameManager.PanelNetworkConnectFallPop!);
+            if (boardWindow != null) popManager.overWindows.Add(boardWindow.Object);
+        }
         // The game service opens this scene's board window when a board is shown.
         if (scene.Engine.GamePlatform().GameService is { } service) service.BoardWindow = boardWindow;
 

@@ -127,6 +127,9 @@ public static class Style
     public static readonly Color RatingC = Hex(64, 255, 168);
     public static readonly Color RatingD = Hex(255, 255, 255);
 
+    /// <summary>The research window's buyable upgrade (its shadow at alpha 200).</summary>
+    public static readonly Color ResearchPurple = Hex(161, 73, 221);
+
     // Text colours
     /// <summary>Body text on cream panels.</summary>
     public static readonly Color TextDark = Ink;

@@ -5,8 +5,8 @@ using Shopfront.Platform;
 namespace Shopfront.Workers;
 
 /// <summary>
-/// The shop owner's objects in the game scene: the exp bar and its floating label, which sit
-/// under the resource bar to the right of its level line. Positions are canvas units (720 x
+/// The shop owner's objects in the game scene: the exp bar and its floating label on a dark
+/// plate under the resource bar, beside its level line. Positions are canvas units (720 x
 /// 1280, origin at the centre, y up).
 /// </summary>
 public static class OwnerLevelScene
@@ -18,10 +18,12 @@ public static class OwnerLevelScene
 
     /// <summary>The bar's row: the height of the resource bar's level line.</summary>
     public const float RowY = GameSceneFrame.LevelY;
-    public static readonly Vector2 ExpBarAt = new(118, 0);
-    public static readonly Vector2 ExpBarSize = new(212, 26);
-    /// <summary>The exp label starts just right of the bar and a little low, so its rise ends under the resource bar's plate.</summary>
-    public static readonly Vector2 ExpEffStart = new(232, -16);
+    public static readonly Vector2 PlateAt = new(180, 0);
+    public static readonly Vector2 PlateSize = new(344, 52);
+    public static readonly Vector2 ExpBarAt = new(126, 0);
+    public static readonly Vector2 ExpBarSize = new(204, 24);
+    /// <summary>The exp label starts right of the bar, low on the plate, and rises to its top edge, under the resource bar.</summary>
+    public static readonly Vector2 ExpEffStart = new(238, -14);
     public const float ExpEffFont = 21f;
 
     /// <summary>The bar's fill: the teal of the level disc.</summary>
@@ -33,6 +35,7 @@ public static class OwnerLevelScene
         ui.Child(PlayerLevelName, o =>
         {
             o.At(0, RowY).Layer(GameSceneFrame.BarLayer).With(level);
+            o.Child("Plate", p => p.At(PlateAt).Sprite("panel_dark", PlateSize.X, PlateSize.Y, setup: s => s.Border = new Vector4(24)));
             o.Child("ExpBar", b => b.At(ExpBarAt).ProgressBar(ExpBarSize.X, ExpBarSize.Y, setup: bar =>
             {
                 bar.BackSprite = "ui_bar_back";

@@ -64,8 +64,8 @@ public sealed class PlayerLevelPop : Component
             .Label("", Style.HeadingSize, Style.TextLight, l => { l.WrapWidth = Size.X - 80; l.MaxLines = 1; })
             .Do(o => p.Labeltitle = o.Get<Label>()));
         // The level sits on the resource bar's own level badge, over the burst.
-        pop.Child("Burst", b => b.At(0, 160).Sprite("fx_levelup", 210, 210));
-        pop.Child("Badge", b => b.At(0, 160).Sprite("level_badge", 120, 120)
+        pop.Child("Burst", b => b.At(0, 146).Sprite("fx_levelup", 190, 190));
+        pop.Child("Badge", b => b.At(0, 146).Sprite("level_badge", 116, 116)
             .Child("Labellevel", l => l.At(0, 3)
                 .Label("", 44f, Style.TextLight, lb => { lb.WrapWidth = 78; lb.MaxLines = 1; lb.Markup = false; })
                 .Do(o => p.Labellevel = o.Get<Label>())));
