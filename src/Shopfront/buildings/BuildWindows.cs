@@ -30,7 +30,8 @@ public static class BuildWindows
         var size = MenuSize;
         float titleY = size.Y / 2 - PopRegistry.HeaderHeight / 2 - 4;
         pop.Child("Frame", f => f.Sprite("window_frame", size.X, size.Y, setup: s => s.Border = PopRegistry.FrameBorder).Modal());
-        pop.Child("Labeltitle", t => t.At(0, titleY)
+        // "Title", as every main window names its title.
+        pop.Child("Title", t => t.At(0, titleY)
             .Label("", Style.HeadingSize, Style.TextLight, l => { l.WrapWidth = size.X - 180; l.MaxLines = 1; })
             .Do(o => menu.Labeltitle = o.Get<Label>()));
         FrameUi.CloseButton(pop, window.Object, new Vector2(size.X / 2 - 46, titleY));
