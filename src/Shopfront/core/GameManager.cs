@@ -100,6 +100,10 @@ public sealed class GameManager : Component
     public Buildings.BuildPop? buildPop;
     /// <summary>The site's calls into the work, collection, building windows, figures and supply shop.</summary>
     public Buildings.SiteSeams siteSeams = new();
+    public Buildings.Build_GetItem? build_GetItem;
+    public Buildings.Build_Tent? build_Tent;
+    /// <summary>Production's calls into the workers.</summary>
+    public Buildings.ProductionSeams productionSeams = new();
     // ---- end site and buildings ----
     // ---- owner's level and research ----
     public Workers.PlayerLevel? playerLevel;

@@ -62,6 +62,7 @@ public static class GameScene2
 
         // ---- site and buildings: slots, ladder, ground, tents (site frame) ----
         var site = Buildings.SiteScene.BuildRoots(scene);
+        Buildings.ProductionScene.BuildRoots(scene, site);
         // ---- end site and buildings ----
 
         // ---- workers: the figures on the site ----
@@ -110,6 +111,7 @@ public static class GameScene2
         // site and buildings
         gameManager.frameSeams.buildObjList = () => site.buildObjList;
         if (scene.FindComponent<World.DayManager>() is { } dayManager) dayManager.calPlusHp = n => site.CalPlusHp(n, 1);
+        Buildings.ProductionScene.WireSeams(gameManager);
         // workers
         // shop floor
         // owner's level and research
