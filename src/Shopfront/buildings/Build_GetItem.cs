@@ -11,6 +11,7 @@ namespace Shopfront.Buildings;
 /// 2. resets the progress (and counts a batch down) at once, so a second call gives nothing;
 /// 3. draws the yield and the item, then releases the units 0.5 s apart from the effect pool.
 /// Each unit reaches the stock only when its effect lands (<see cref="ItemFlight"/>).
+/// When created it also mends what a damaged save could hold in the buildings' orders, levels and progress.
 /// </summary>
 public sealed class Build_GetItem : Component
 {
@@ -43,6 +44,7 @@ public sealed class Build_GetItem : Component
     protected override void OnCreate()
     {
         getItemEffList = getItemEffObjs?.Descendants() ?? new List<SceneObject>();
+        if (Game is { } gm) ProductionScene.RepairProduction(gm, Engine.Log);
     }
 
     protected override void OnStart()

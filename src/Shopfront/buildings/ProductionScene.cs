@@ -76,6 +76,38 @@ public static class ProductionScene
     }
 
     /// <summary>
+    /// A save file may have been edited or damaged (it can come down from the cloud): a
+    /// crafting order naming no item of the table is cleared, a level outside 1 to the kind's
+    /// top is brought inside it, and progress outside 0..100 likewise, one log line each. Runs
+    /// once at the start, after the site has mended its rooms and kinds.
+    /// </summary>
+    public static void RepairProduction(GameManager gm, IDevLog log)
+    {
+        var list = gm.My_BuildInfoList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.buildNum < 0) continue;
+            if (b.craftNum < -1 || b.craftNum >= gm.itemInfoList.Count)
+            {
+                log.Write($"건물 슬롯 {i}: 제작 아이템 {b.craftNum} 없음 -> 주문 취소");
+                (b.craftNum, b.craftRemainingCount, b.craftTime) = (-1, 0, 0);
+            }
+            int max = WorkMath.MaxLevel(b.buildNum);
+            if (b.level < 1 || b.level > max)
+            {
+                log.Write($"건물 슬롯 {i}: 레벨 {b.level} -> {Math.Clamp(b.level, 1, max)}");
+                b.level = Math.Clamp(b.level, 1, max);
+            }
+            if (b.craftPer < 0 || b.craftPer > 100)
+            {
+                log.Write($"건물 슬롯 {i}: 진행 {b.craftPer} -> {Math.Clamp(b.craftPer, 0, 100)}");
+                b.craftPer = Math.Clamp(b.craftPer, 0, 100);
+            }
+        }
+    }
+
+    /// <summary>
     /// The site's calls into production: work checks, collection, the building windows' slot
     /// and kind, and the day skip's house bonus. Wired once every object exists.
     /// </summary>
