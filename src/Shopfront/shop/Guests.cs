@@ -245,6 +245,15 @@ public sealed class GuestAction : Component
         foreach (var gear in new[] { maskObj, sweastObj, poisionObj, umbrellaObj }) gear?.SetActive(false);
         if (TalkBox_Label != null) talkLabelCentre = TalkBox_Label.LocalPosition;
         GatherDepths();
+        Prebind(anim);
+    }
+
+    /// <summary>Plays every state once at creation, so the animator has found each state's parts before the first guest walks in.</summary>
+    public static void Prebind(Animator? anim)
+    {
+        if (anim == null) return;
+        foreach (var name in anim.States.Keys.ToArray()) anim.Play(name);
+        anim.StopPlaying();
     }
 
     private IEnumerable<List<SceneObject>> AllLists() =>

@@ -21,6 +21,8 @@ public sealed class PlayerAction : Component
 
     private static GameManager? Game => GameManager.Instance;
 
+    protected override void OnCreate() => GuestAction.Prebind(anim);
+
     protected override void OnStart()
     {
         if (Game is { } gm) gm.playerAction = this;
