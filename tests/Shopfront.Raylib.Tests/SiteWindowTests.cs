@@ -103,7 +103,7 @@ public class SiteWindowTests(ITestOutputHelper output)
     private static Rect? SitePlate(Label label)
     {
         var o = label.Object;
-        var pill = o.Child("Plate");
+        var pill = o.Child(SiteScene.PlateName) ?? o.Parent?.Child(SiteScene.PlateName);
         return pill?.Get<Sprite>() is { } s ? WindowChecks.DrawnBox(s) : null;
     }
 
@@ -140,11 +140,57 @@ public class SiteWindowTests(ITestOutputHelper output)
                     if (box.Top > ceiling) faults.Add($"slot {n}: roof {box.Top:0.#} above {ceiling:0.#}");
                 }
             }
+            faults.AddRange(SiteOverlayFaults(shot.Capture, site));
             // The ladder's top rung reaches the highest open floor.
             var ladder = scene.FindPath(SiteScene.FramePath + "/LadderObj/" + SiteScene.LadderChildName)!.Require<Sprite>();
             Assert.InRange(WindowChecks.DrawnBox(ladder).Top - SiteScene.FloorY[2], 0f, 30f);
             Assert.True(faults.Count == 0, lang + ":\n" + string.Join("\n", faults));
         }
+    }
+
+    /// <summary>Smallest drawn size of a site caption: about 9 px at the 540 x 960 window.</summary>
+    private const float ReadableSiteFont = 12.4f;
+
+    /// <summary>
+    /// What makes the site's captions readable: each is drawn at a readable size, on a plate whose
+    /// own colour (the commonest pixel in it, so nothing covers it) stands well apart from the text's
+    /// in brightness; and no plate or icon of one slot lies on another's (the badge, the progress,
+    /// the craft-complete button and its caption, the name plate, the worker icons).
+    /// </summary>
+    private static List<string> SiteOverlayFaults(CanvasCapture capture, SceneObject site)
+    {
+        var faults = new List<string>();
+        var boxes = new List<(string what, Rect box)>();
+        foreach (var label in site.ComponentsInDescendants<Label>())
+        {
+            if (!label.Object.ActiveInHierarchy || label.Text.Length == 0 || label.Object.Name == "LabelRating") continue;
+            string what = $"{label.Object.Path} '{label.Text}'";
+            if (label.DrawnFontSize < ReadableSiteFont) faults.Add($"{what} drawn at {label.DrawnFontSize:0.#}");
+            var plateObj = label.Object.Child(SiteScene.PlateName) ?? label.Object.Parent!.Child(SiteScene.PlateName);
+            if (plateObj == null) { faults.Add($"{what} has no plate"); continue; }
+            var plate = WindowChecks.DrawnBox(plateObj.Require<Sprite>());
+            boxes.Add((plateObj.Path, plate));
+            var face = WindowChecks.Pixels(capture, new Rect(plate.Left + 3, plate.Bottom + 3, plate.Width - 6, plate.Height - 6))
+                .GroupBy(p => p).OrderByDescending(g => g.Count()).First().Key;
+            var c = label.Color;
+            float text = WindowChecks.Luma(((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255)));
+            if (MathF.Abs(text - WindowChecks.Luma(face)) < 90f) faults.Add($"{what}: text luma {text:0} on plate {face} (luma {WindowChecks.Luma(face):0})");
+        }
+        foreach (var slot in site.Find("BuildGrids")!.Children)
+        {
+            foreach (var name in new[] { "CraftCompleteBtn", "BuildIconBtn" })
+                if (slot.Child(name) is { ActiveInHierarchy: true } b) boxes.Add((b.Path, WindowChecks.DrawnBox(b.Require<Sprite>())));
+            foreach (var icon in slot.Child("HumanInOut_Grid")!.Children)
+                if (icon.ActiveInHierarchy) boxes.Add((icon.Path, WindowChecks.DrawnBox(icon.Child("SpriteInOutHuman")!.Require<Sprite>())));
+        }
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var a = boxes[i].box; var b = boxes[j].box;
+                var shrunk = new Rect(a.Left + 0.25f, a.Bottom + 0.25f, a.Width - 0.5f, a.Height - 0.5f);
+                if (WindowChecks.Overlap(shrunk, b)) faults.Add($"{boxes[i].what} {a} lies on {boxes[j].what} {b}");
+            }
+        return faults;
     }
 
     [WindowFact]
