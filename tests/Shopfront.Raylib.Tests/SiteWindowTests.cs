@@ -216,6 +216,7 @@ public class SiteWindowTests(ITestOutputHelper output)
                 // Entry captions inside their entry's plate; the lock caption inside the lock cover; the rest inside the window.
                 faults.AddRange(CaptionFaults(pop, l => PlateOf(l, pop)));
             }
+            foreach (var shot in new[] { menu3, menu19 }) faults.AddRange(MenuFaults(shot));
             foreach (var (shot, window) in new[] { (destroy, "Build_Destroy_Chk_Pop"), (upgrade, "Build_Upgrade_Pop") })
             {
                 var pop = shot.Engine.CurrentScene!.FindPath("Ui/Panel_POP/" + window + "/Pop")!;
@@ -223,11 +224,65 @@ public class SiteWindowTests(ITestOutputHelper output)
             }
             // At level 3 with a lot free the entries are open; at 19 the expansion reads MAX and is grey.
             var scene19 = menu19.Engine.CurrentScene!;
-            Assert.Equal("MAX", scene19.FindPath("Ui/Panel_POP/BuildPop/Pop/ChopSlot/LabelPrice")!.Require<Label>().Text);
+            Assert.Equal("MAX", scene19.FindPath("Ui/Panel_POP/BuildPop/Pop/ChopSlot/PricePlate/LabelPrice")!.Require<Label>().Text);
             var grey = menu19.Capture.At(WindowChecks.DrawnBox(scene19.FindPath("Ui/Panel_POP/BuildPop/Pop/ChopSlot/Background")!.Require<Sprite>()).Center + new Vector2(40, 14));
             Assert.True(Math.Abs(grey.r - grey.b) < 12, $"expansion entry at 19 is not grey: {grey}");
+            Assert.False(scene19.FindPath("Ui/Panel_POP/BuildPop/Pop/ChopSlot/PricePlate/Money")!.ActiveInHierarchy, "MAX shows no money icon");
             Assert.True(faults.Count == 0, lang + ":\n" + string.Join("\n", faults));
         }
+    }
+
+    /// <summary>
+    /// The build menu read as a player reads it: each entry's name and explanation lines inside the
+    /// face of its plate (not on the lip under it); each price readable on its own plate; the
+    /// explanation column's caption over the explanations, clear of the prices; and nothing of
+    /// the day strip or the site showing round the window.
+    /// </summary>
+    private static List<string> MenuFaults(Shot shot)
+    {
+        var faults = new List<string>();
+        var scene = shot.Engine.CurrentScene!;
+        var pop = scene.FindPath("Ui/Panel_POP/BuildPop/Pop")!;
+        var entries = new List<SceneObject> { pop.Child("ChopSlot")! };
+        entries.AddRange(pop.Child("Main_Build_Pop_Grid")!.Children.Where(e => e.ActiveInHierarchy));
+        float textLeft = float.MaxValue, textRight = float.MinValue, priceLeft = float.MaxValue;
+        foreach (var e in entries)
+        {
+            var plate = WindowChecks.DrawnBox(e.Child("Background")!.Require<Sprite>());
+            var face = new Rect(plate.Left, plate.Bottom + BuildWindows.EntryFaceBottom, plate.Width, plate.Height - BuildWindows.EntryFaceTop - BuildWindows.EntryFaceBottom);
+            foreach (var name in new[] { "LabelName", "LabelExplanation" })
+            {
+                var label = e.Child(name)!.Require<Label>();
+                var box = WindowChecks.DrawnBox(label);
+                if (!WindowChecks.Inside(box, face)) faults.Add($"{e.Name}/{name} '{label.Text}' {box} leaves the face {face}");
+                if (name == "LabelExplanation") { textLeft = MathF.Min(textLeft, box.Left); textRight = MathF.Max(textRight, box.Right); }
+            }
+            var pricePlate = e.Child("PricePlate")!;
+            var pBox = WindowChecks.DrawnBox(pricePlate.Require<Sprite>());
+            priceLeft = MathF.Min(priceLeft, pBox.Left);
+            var price = pricePlate.Child("LabelPrice")!.Require<Label>();
+            if (!WindowChecks.Inside(WindowChecks.DrawnBox(price), pBox)) faults.Add($"{e.Name} price '{price.Text}' outside its plate");
+            var plateFace = WindowChecks.Pixels(shot.Capture, new Rect(pBox.Left + 4, pBox.Bottom + 6, pBox.Width - 8, pBox.Height - 12))
+                .GroupBy(p => p).OrderByDescending(g => g.Count()).First().Key;
+            var c = price.Color;
+            float gap = MathF.Abs(WindowChecks.Luma(((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255))) - WindowChecks.Luma(plateFace));
+            if (gap < 90f) faults.Add($"{e.Name} price on {plateFace}: brightness apart only {gap:0}");
+        }
+        var header = WindowChecks.DrawnBox(pop.Child("LabelInfoExplanation")!.Require<Label>());
+        if (header.Center.X < textLeft || header.Center.X > textRight || header.Right > priceLeft)
+            faults.Add($"explanation caption {header} is not over the explanations {textLeft:0}..{textRight:0} (prices from {priceLeft:0})");
+        // Round the window: its frame covers the day strip's rim; the band at the sides hides the site.
+        var frame = WindowChecks.DrawnBox(pop.Child("Frame")!.Require<Sprite>());
+        var strip = WindowChecks.DrawnBox(scene.FindPath(World.WorldScene.StripPath + "/Plate")!.Require<Sprite>());
+        var shown = new Rect(frame.Left + 4, frame.Bottom, frame.Width - 12, frame.Height - 4);
+        if (!WindowChecks.Inside(new Rect(strip.Left + 2, strip.Bottom, strip.Width - 5, strip.Height - 2), shown)) faults.Add($"day strip {strip} shows round the menu frame {shown}");
+        foreach (float x in new[] { -359f, 358f })
+            for (float y = -400f; y <= 400f; y += 20f)
+            {
+                var p = shot.Capture.At(new Vector2(x, y));
+                if (WindowChecks.Luma(p) > 80f) faults.Add($"at ({x}, {y}) beside the menu: {p}, not the dark band");
+            }
+        return faults;
     }
 
     /// <summary>A window label's plate: its button or entry plate, the lock cover, else the window frame's face.</summary>
