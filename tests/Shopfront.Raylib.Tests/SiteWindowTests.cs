@@ -217,6 +217,9 @@ public class SiteWindowTests(ITestOutputHelper output)
                 faults.AddRange(CaptionFaults(pop, l => PlateOf(l, pop)));
             }
             foreach (var shot in new[] { menu3, menu19 }) faults.AddRange(MenuFaults(shot));
+            faults.AddRange(ConfirmFaults(destroy, "Build_Destroy_Chk_Pop"));
+            faults.AddRange(ConfirmFaults(upgrade, "Build_Upgrade_Pop"));
+            faults.AddRange(UpgradeLayoutFaults(upgrade));
             foreach (var (shot, window) in new[] { (destroy, "Build_Destroy_Chk_Pop"), (upgrade, "Build_Upgrade_Pop") })
             {
                 var pop = shot.Engine.CurrentScene!.FindPath("Ui/Panel_POP/" + window + "/Pop")!;
@@ -282,6 +285,84 @@ public class SiteWindowTests(ITestOutputHelper output)
                 var p = shot.Capture.At(new Vector2(x, y));
                 if (WindowChecks.Luma(p) > 80f) faults.Add($"at ({x}, {y}) beside the menu: {p}, not the dark band");
             }
+        return faults;
+    }
+
+    /// <summary>
+    /// A confirmation's buttons and text: each caption's letters (pixels of the caption colour) stay
+    /// under the button's highlight band and are centred on the face beneath it, in every script;
+    /// and an explanation of several lines leaves no short remnant on its last line.
+    /// </summary>
+    private static List<string> ConfirmFaults(Shot shot, string window)
+    {
+        var faults = new List<string>();
+        var pop = shot.Engine.CurrentScene!.FindPath("Ui/Panel_POP/" + window + "/Pop")!;
+        foreach (var name in new[] { "ButtonOk", "ButtonNo" })
+        {
+            var button = pop.Child(name)!;
+            var box = WindowChecks.DrawnBox(button.Require<Sprite>());
+            float centreY = box.Center.Y;
+            // The band lies 22 to 30 above the button's middle; the face under it reaches 23.75 below.
+            float bandBottom = centreY + 22f, faceBelowBand = centreY + (22f - 23.75f) / 2;
+            var label = button.Child("LabelText")!.Require<Label>();
+            var ink = Style.TextLight;
+            float top = float.MinValue, bottom = float.MaxValue;
+            float step = 1f / shot.Capture.Box.Scale;
+            for (float y = box.Bottom + 6; y <= box.Top - 2; y += step)
+                for (float x = box.Left + 24; x <= box.Right - 24; x += step)
+                {
+                    var p = shot.Capture.At(new Vector2(x, y));
+                    float d = MathF.Abs(p.r - ink.R * 255) + MathF.Abs(p.g - ink.G * 255) + MathF.Abs(p.b - ink.B * 255);
+                    if (d > 60f) continue;
+                    top = MathF.Max(top, y);
+                    bottom = MathF.Min(bottom, y);
+                }
+            if (top == float.MinValue) { faults.Add($"{window}/{name} '{label.Text}': no caption pixels found"); continue; }
+            if (top > bandBottom - 1.5f) faults.Add($"{window}/{name} '{label.Text}' letters reach {top - centreY:0.#} above the middle, the band starts at 22");
+            float mid = (top + bottom) / 2;
+            if (MathF.Abs(mid - faceBelowBand) > 5f) faults.Add($"{window}/{name} '{label.Text}' letters centred at {mid - centreY:0.#}, the face under the band at {faceBelowBand - centreY:0.#}");
+        }
+        var text = pop.Child("LabelExplanation")!.Require<Label>();
+        if (text.LineCount > 1)
+        {
+            float widest = 0;
+            for (int i = 0; i < text.LineCount; i++) widest = MathF.Max(widest, WindowChecks.LineBox(text, i).Width);
+            float last = WindowChecks.LineBox(text, text.LineCount - 1).Width;
+            if (last < 0.4f * widest) faults.Add($"{window} explanation '{text.Text}': last line {last:0} of {widest:0}");
+        }
+        return faults;
+    }
+
+    /// <summary>
+    /// The upgrade confirmation with a price above the money: the ok button is grey and the price
+    /// marked; the picture clears the shade under the title band; picture, name, question, price
+    /// and buttons stand evenly apart, none crammed against the next.
+    /// </summary>
+    private static List<string> UpgradeLayoutFaults(Shot shot)
+    {
+        var faults = new List<string>();
+        var pop = shot.Engine.CurrentScene!.FindPath("Ui/Panel_POP/Build_Upgrade_Pop/Pop")!;
+        var okBox = WindowChecks.DrawnBox(pop.Child("ButtonOk")!.Require<Sprite>());
+        var face = shot.Capture.At(new Vector2(okBox.Right - 30, okBox.Center.Y - 12));
+        if (Math.Max(face.r, Math.Max(face.g, face.b)) - Math.Min(face.r, Math.Min(face.g, face.b)) > 30) faults.Add($"ok button is not grey while the price cannot be paid: {face}");
+        if (pop.Find("Price/LabelPrice")!.Require<Label>().Color == Style.GoldLight) faults.Add("a price above the money is not marked");
+        var frame = WindowChecks.DrawnBox(pop.Child("Frame")!.Require<Sprite>());
+        float creamTop = frame.Top - PopRegistry.HeaderHeight;
+        var icon = WindowChecks.DrawnBox(pop.Child("SpriteBuildIcon")!.Require<Sprite>());
+        if (icon.Top > creamTop - 14f) faults.Add($"picture top {icon.Top:0} reaches the shade under the title band ({creamTop - 14f:0})");
+        var column = new (string what, Rect box)[]
+        {
+            ("picture", icon),
+            ("name", WindowChecks.DrawnBox(pop.Child("LabelBuildName")!.Require<Label>())),
+            ("question", WindowChecks.DrawnBox(pop.Child("LabelExplanation")!.Require<Label>())),
+            ("price", WindowChecks.DrawnBox(pop.Find("Price/Plate")!.Require<Sprite>())),
+            ("buttons", okBox),
+        };
+        for (int i = 0; i + 1 < column.Length; i++)
+        {
+            float gap = column[i].box.Bottom - column[i + 1].box.Top;
+            if (gap < 6f || gap > 48f) faults.Add($"{column[i].what} to {column[i + 1].what}: gap {gap:0}");
+        }
         return faults;
     }
 

@@ -137,7 +137,50 @@ public static class BuildWindows
         FrameUi.CloseButton(pop, window, new Vector2(size.X / 2 - 46, titleY));
     }
 
-    /// <summary>The destroy confirmation: what is destroyed, the warning, yes and no.</summary>
+    /// <summary>Caption font of the confirmations' buttons, and its centre: the middle of the face under the highlight band.</summary>
+    public const float ConfirmButtonFont = 30f;
+    public const float ConfirmButtonCaptionY = -1f;
+    public const string DangerButton = "button_coral";
+
+    /// <summary>A confirmation's button: the kit's teal button, its caption seated lower so no script's letters reach the highlight band.</summary>
+    private static Label? ConfirmButton(ObjectBuilder pop, string name, float x, float y, int textNum, Action press, string? sprite = null)
+    {
+        FrameUi.TextButton(pop, name, new Vector2(x, y), textNum, press);
+        var button = pop.Object.Child(name)!;
+        if (sprite != null)
+        {
+            button.Require<Sprite>().SpriteName = sprite;
+            if (button.Get<Button>() is { } b) b.PressedSprite = sprite + "_pressed";
+        }
+        var label = button.Child("LabelText")?.Get<Label>();
+        if (label == null) return null;
+        label.Object.LocalPosition = new Vector2(0, ConfirmButtonCaptionY);
+        label.FontSize = ConfirmButtonFont;
+        return label;
+    }
+
+    /// <summary>
+    /// Wraps a label at the narrowest width (down to half of <paramref name="width"/>) that keeps its
+    /// line count and size, so its lines come out even and no word is left alone on the last one.
+    /// </summary>
+    public static void EvenLines(Label label, float width)
+    {
+        label.WrapWidth = width;
+        int lines = label.LineCount;
+        float size = label.DrawnFontSize;
+        if (lines < 2) return;
+        float lo = width / 2, hi = width;
+        for (int i = 0; i < 10; i++)
+        {
+            float mid = (lo + hi) / 2;
+            label.WrapWidth = mid;
+            if (label.LineCount == lines && !label.IsTruncated && label.DrawnFontSize >= size) hi = mid;
+            else lo = mid;
+        }
+        label.WrapWidth = hi;
+    }
+
+    /// <summary>The destroy confirmation: what is destroyed, the warning, a coral yes and a teal no.</summary>
     public static void DestroyConfirm(ObjectBuilder window, ObjectBuilder pop, PopLine line)
     {
         var chk = new Build_Destroy_Chk_Pop();
@@ -148,37 +191,41 @@ public static class BuildWindows
             .Label("", 34f, Style.WoodDark, l => { l.WrapWidth = size.X - 100; l.MaxLines = 1; l.Markup = false; })
             .Do(o => chk.LabelBuildInfo = o.Get<Label>()));
         pop.Child("LabelExplanation", t => t.At(0, 0)
-            .Label("", Style.BodySize, Style.TextDark, l => { l.WrapWidth = size.X - 100; l.MaxLines = 4; })
+            .Label("", Style.BodySize, Style.TextDark, l => { l.WrapWidth = ExplanationWrap; l.MaxLines = 4; })
             .Do(o => chk.LabelExplanation = o.Get<Label>()));
-        FrameUi.TextButton(pop, "ButtonOk", new Vector2(-130, -size.Y / 2 + 92), Build_Destroy_Chk_Pop.OkText, chk.DestroyBtn);
-        FrameUi.TextButton(pop, "ButtonNo", new Vector2(130, -size.Y / 2 + 92), Build_Destroy_Chk_Pop.NoText, chk.NoBtn);
-        chk.ButtonOkLabel = pop.Object.Find("ButtonOk/LabelText")?.Get<Label>();
-        chk.ButtonNoLabel = pop.Object.Find("ButtonNo/LabelText")?.Get<Label>();
+        chk.ButtonOkLabel = ConfirmButton(pop, "ButtonOk", -130, -size.Y / 2 + 92, Build_Destroy_Chk_Pop.OkText, chk.DestroyBtn, DangerButton);
+        chk.ButtonNoLabel = ConfirmButton(pop, "ButtonNo", 130, -size.Y / 2 + 92, Build_Destroy_Chk_Pop.NoText, chk.NoBtn);
     }
 
-    /// <summary>The upgrade confirmation: the building's picture and level, the question, the price, ok and cancel.</summary>
+    /// <summary>Widest line of the confirmations' explanations.</summary>
+    public static readonly float ExplanationWrap = ConfirmSize.X - 100;
+
+    // The upgrade confirmation's column, top to bottom, evenly spaced in the cream area over the buttons.
+    public const float UpgradeIconY = 132f, UpgradeNameY = 44f, UpgradeExplanationY = -20f, UpgradePriceY = -106f;
+    public static readonly Vector2 UpgradeIconSize = new(150, 115);
+
+    /// <summary>The upgrade confirmation: the building's picture and level, the question, the price, ok (grey while the price cannot be paid) and cancel.</summary>
     public static void UpgradeConfirm(ObjectBuilder window, ObjectBuilder pop, PopLine line)
     {
         var up = new Build_Upgrade_Pop();
         window.With(up);
         var size = ConfirmSize;
         Frame(pop, window.Object, size, l => up.Labeltitle = l);
-        pop.Child("SpriteBuildIcon", s => s.At(0, 150).Sprite("build1", 170, 130).Do(o => up.SpriteBuildIcon = o.Get<Sprite>()));
-        pop.Child("LabelBuildName", t => t.At(0, 60)
+        pop.Child("SpriteBuildIcon", s => s.At(0, UpgradeIconY).Sprite("build1", UpgradeIconSize.X, UpgradeIconSize.Y).Do(o => up.SpriteBuildIcon = o.Get<Sprite>()));
+        pop.Child("LabelBuildName", t => t.At(0, UpgradeNameY)
             .Label("", 32f, Style.WoodDark, l => { l.WrapWidth = size.X - 100; l.MaxLines = 1; l.Markup = false; })
             .Do(o => up.LabelBuildName = o.Get<Label>()));
-        pop.Child("LabelExplanation", t => t.At(0, -6)
-            .Label("", Style.BodySize, Style.TextDark, l => { l.WrapWidth = size.X - 100; l.MaxLines = 2; })
+        pop.Child("LabelExplanation", t => t.At(0, UpgradeExplanationY)
+            .Label("", Style.BodySize, Style.TextDark, l => { l.WrapWidth = ExplanationWrap; l.MaxLines = 2; })
             .Do(o => up.LabelExplanation = o.Get<Label>()));
-        pop.Child("Price", p => p.At(0, -86)
+        pop.Child("Price", p => p.At(0, UpgradePriceY)
             .Child("Plate", s => s.Sprite("panel_dark", 300, 64, setup: sp => sp.Border = new Vector4(24)))
             .Child("Money", s => s.At(-96, 0).Sprite("Money", 44, 44))
             .Child("LabelPrice", t => t.At(-62, 0)
                 .Label("", 30f, Style.GoldLight, l => { l.Align = TextAlign.Left; l.WrapWidth = 180; l.MaxLines = 1; l.Markup = false; })
                 .Do(o => up.LabelPrice = o.Get<Label>())));
-        FrameUi.TextButton(pop, "ButtonOk", new Vector2(-130, -size.Y / 2 + 92), Build_Upgrade_Pop.OkText, up.UpgradeBtn);
-        FrameUi.TextButton(pop, "ButtonNo", new Vector2(130, -size.Y / 2 + 92), Build_Upgrade_Pop.NoText, up.ReturnPop);
-        up.ButtonOk_Label = pop.Object.Find("ButtonOk/LabelText")?.Get<Label>();
-        up.ButtonNo_Label = pop.Object.Find("ButtonNo/LabelText")?.Get<Label>();
+        up.ButtonOk_Label = ConfirmButton(pop, "ButtonOk", -130, -size.Y / 2 + 92, Build_Upgrade_Pop.OkText, up.UpgradeBtn);
+        up.ButtonNo_Label = ConfirmButton(pop, "ButtonNo", 130, -size.Y / 2 + 92, Build_Upgrade_Pop.NoText, up.ReturnPop);
+        up.ButtonOk = pop.Object.Child("ButtonOk")?.Get<Sprite>();
     }
 }
