@@ -315,9 +315,9 @@ public static class SpriteAtlasBuilder
                         int.Parse(f[5], CultureInfo.InvariantCulture));
                 }
             }
-            // Pages are decompressed on the thread pool, at most two ahead of the one handed on;
-            // handed to a consumer, three page buffers go round instead of one array per page.
-            const int Ahead = 2;
+            // Pages are decompressed on the thread pool, one ahead of the one handed on;
+            // handed to a consumer, two page buffers go round instead of one array per page.
+            const int Ahead = 1;
             var reads = new Task<byte[]?>[sizes.Count];
             var spare = new Stack<byte[]>();
             Task<byte[]?> Read(int i, byte[]? into) => Task.Run(() => ReadPage(dir, i, sizes[i].w, sizes[i].h, into));
