@@ -86,6 +86,10 @@ public sealed class GameManager : Component
     public World.CurrentInfoPopManager? currentInfoPopManager;
     public World.DayEventManager? dayEventManager;
     // ---- end day clock, accounts and weather ----
+
+    // ---- workers ----
+    public Workers.HumanManager? humanManager;
+    // ---- end workers ----
     /// <summary>The sky's cloud spawner; it registers itself when it starts.</summary>
     public World.CloudManager? cloudManager;
 

@@ -64,6 +64,7 @@ public static class GameScene2
         // ---- end site and buildings ----
 
         // ---- workers: the figures on the site ----
+        Workers.WorkersScene.BuildRoots(scene);
         // ---- end workers ----
 
         // ---- shop floor: shelves, queue, guests, shopkeeper ----
@@ -100,6 +101,7 @@ public static class GameScene2
         // ---- seams between subsystems, wired once every object exists (the day clock starts last) ----
         // site and buildings
         // workers
+        Workers.WorkersScene.WireSeams(scene);
         // shop floor
         // owner's level and research
         // ---- end seams ----

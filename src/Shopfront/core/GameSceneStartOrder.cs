@@ -39,6 +39,7 @@ public static class GameSceneStartOrder
     public static readonly Type[] Callers =
     [
         // workers (HumanManager), shopkeeper (PlayerAction)
+        typeof(Workers.HumanManager),
         typeof(World.DayManager),
         typeof(World.DayEventManager),
     ];
