@@ -109,45 +109,15 @@ public static class AppRunner
     public const double DrainSeconds = 20;
 
     /// <summary>
-    /// Runs <paramref name="seconds"/> of real frame time at the host's fixed step. At the login the
-    /// login button is pressed (and a login message's OK), so a headless run reaches the game.
-    /// While a transfer of the save runs, each frame also lets a millisecond of real time pass, so
-    /// the game clock does not race ahead of the network; at the end the run waits (without game
-    /// time passing) for a transfer still under way.
+    /// Runs <paramref name="seconds"/> of real frame time at the host's fixed step (see <see cref="HeadlessLoop"/>);
+    /// at the end the run waits (without game time passing) for a transfer still under way.
     /// </summary>
     public static void RunFor(HeadlessHost host, double seconds)
     {
-        var engine = host.Engine;
-        bool pressed = false;
-        while (engine.Time.UnscaledNow < seconds - 1e-9 && !engine.Services.Shell.QuitRequested)
-        {
-            if (engine.CurrentSceneName == LoginScene.Name && engine.CurrentScene!.IsActivated)
-            {
-                if (!pressed && engine.Time.FrameCount > 0)
-                {
-                    pressed = true;
-                    host.Press(LoginScene.LoginButtonPath);
-                    continue;
-                }
-                if (host.IsShown(LoginScene.InfoPopPath))
-                {
-                    host.Press(LoginScene.InfoPopOkPath);
-                    continue;
-                }
-            }
-            host.Step();
-            if (Network(engine)?.IsBusy == true) Thread.Sleep(1);
-        }
-        var until = Stopwatch.StartNew();
-        while (Network(engine)?.IsBusy == true && until.Elapsed.TotalSeconds < DrainSeconds)
-        {
-            Thread.Sleep(2);
-            engine.Step(0f);
-        }
+        var loop = new HeadlessLoop(host);
+        while (host.Engine.Time.UnscaledNow < seconds - 1e-9 && !host.Engine.Services.Shell.QuitRequested) loop.Frame();
+        loop.Drain();
     }
-
-    private static NetworkManager? Network(Engine engine) =>
-        engine.CurrentScene?.Find(NetworkManager.ObjectName)?.Get<NetworkManager>();
 
     private static string SceneReport(Engine engine)
     {
@@ -185,5 +155,67 @@ public static class AppRunner
         if (code == 0 && o.Screenshot != null) Console.WriteLine("screenshot: " + Path.GetFullPath(o.Screenshot));
         services.Settings.Save();
         return code;
+    }
+}
+
+/// <summary>
+/// The headless loop, one frame at a time. At the login the login button is pressed (and a login
+/// message's OK), so a headless run reaches the game. While a transfer of the save runs, each
+/// frame also lets a millisecond of real time pass, so the game clock does not race ahead of the
+/// network. The network component it asks about each frame is looked up once per scene (it
+/// survives scene loads) instead of searched for every frame, so a steady frame allocates nothing.
+/// </summary>
+public sealed class HeadlessLoop(HeadlessHost host)
+{
+    private readonly Engine engine = host.Engine;
+    private bool pressed;
+    private Scene? scene;
+    private NetworkManager? network;
+
+    /// <summary>The network component of the current scene, or null.</summary>
+    public NetworkManager? Network
+    {
+        get
+        {
+            var current = engine.CurrentScene;
+            if (current != scene || network is { Object.IsDestroyed: true })
+            {
+                scene = current;
+                network = current?.Find(NetworkManager.ObjectName)?.Get<NetworkManager>();
+            }
+            return network;
+        }
+    }
+
+    /// <summary>One step of the loop: a login press, or one frame at the host's fixed step.</summary>
+    public void Frame()
+    {
+        if (engine.CurrentSceneName == LoginScene.Name && engine.CurrentScene!.IsActivated)
+        {
+            if (!pressed && engine.Time.FrameCount > 0)
+            {
+                pressed = true;
+                host.Press(LoginScene.LoginButtonPath);
+                return;
+            }
+            if (host.IsShown(LoginScene.InfoPopPath))
+            {
+                host.Press(LoginScene.InfoPopOkPath);
+                return;
+            }
+        }
+        host.Step();
+        if (Network?.IsBusy == true) Thread.Sleep(1);
+    }
+
+    /// <summary>Waits up to <see cref="AppRunner.DrainSeconds"/> of real time for a transfer still under way, without game time passing.</summary>
+    public void Drain()
+    {
+        var until = Stopwatch.StartNew();
+        while (Network?.IsBusy == true && until.Elapsed.TotalSeconds < AppRunner.DrainSeconds)
+        {
+            Thread.Sleep(2);
+            engine.Step(0f);
+        }
     }
 }

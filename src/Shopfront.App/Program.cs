@@ -24,7 +24,7 @@ public static class Program
             return 0;
         }
         if (options.ArtSheet != null) return ArtSheet.Run(options);
-        if (options.DumpSave != null) return Shopfront.Platform.SaveDump.Print(options.DumpSave, Console.Out);
+        if (options.DumpSave != null) return Shopfront.Core.GameSaveLoad.DumpSave(options.DumpSave, Console.Out);
         var catalog = SceneCatalog.CreateDefault();
         if (!catalog.Contains(options.Scene))
         {

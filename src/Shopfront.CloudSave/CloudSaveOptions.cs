@@ -22,6 +22,9 @@ public sealed class CloudSaveOptions
 
     public long MaxBytes { get; set; } = CloudFolderStore.DefaultMaxBytes;
 
+    /// <summary>How long a request body may run below the least data rate (240 bytes/s) before it is refused with 408.</summary>
+    public TimeSpan BodyGracePeriod { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>When set, every request must carry <c>Authorization: Bearer &lt;token&gt;</c>.</summary>
     public string? Token { get; set; }
 

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Primitives;
 using Shopfront.Platform;
 
@@ -35,6 +36,7 @@ public static class CloudSaveServer
             k.AddServerHeader = false;
             // One byte over the limit reaches the handler, which answers 413 itself.
             k.Limits.MaxRequestBodySize = options.MaxBytes + 1;
+            k.Limits.MinRequestBodyDataRate = new Microsoft.AspNetCore.Server.Kestrel.Core.MinDataRate(240, options.BodyGracePeriod);
         });
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
@@ -109,8 +111,17 @@ public static class CloudSaveServer
             if (condition.Kind == CloudConditionKind.None)
                 return Answer(log, id, StatusCodes.Status428PreconditionRequired, "If-Match or If-None-Match: * is required");
             if (ctx.Request.ContentLength > store.MaxBytes) return Answer(log, id, StatusCodes.Status413PayloadTooLarge, "over the size limit");
-            var body = await ReadBounded(ctx.Request.Body, store.MaxBytes, ctx.RequestAborted);
-            if (body == null) return Answer(log, id, StatusCodes.Status413PayloadTooLarge, "over the size limit");
+            // The framework's limit counts a chunked body's framing too; the reader counts the body alone.
+            if (ctx.Request.ContentLength == null && ctx.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
+                limit.MaxRequestBodySize = null;
+            var (body, refused, why) = await ReadBounded(ctx.Request.Body, store.MaxBytes, ctx.RequestAborted);
+            if (body == null)
+            {
+                // The connection ends after the answer; the framework drains what is left of the
+                // body for a few seconds at most, so an endless body cannot hold it.
+                ctx.Response.Headers.Connection = "close";
+                return Answer(log, id, refused, why);
+            }
             var result = store.Write(name, body, condition);
             if (result.Version != null) ctx.Response.Headers.ETag = CloudVersion.ToETag(result.Version);
             int status = result.Status switch
@@ -164,8 +175,11 @@ public static class CloudSaveServer
         return CloudCondition.None;
     }
 
-    /// <summary>The whole body, or null when it is longer than <paramref name="max"/>.</summary>
-    private static async Task<byte[]?> ReadBounded(Stream body, long max, CancellationToken ct)
+    /// <summary>
+    /// The whole body; or null with the answer when it is longer than <paramref name="max"/> (413),
+    /// malformed (400) or too slow (408). Each is the client's fault, answered and logged as such.
+    /// </summary>
+    private static async Task<(byte[]? body, int status, string reason)> ReadBounded(Stream body, long max, CancellationToken ct)
     {
         using var buffer = new MemoryStream();
         var chunk = new byte[81920];
@@ -173,12 +187,20 @@ public static class CloudSaveServer
         {
             int n;
             try { n = await body.ReadAsync(chunk, ct); }
-            catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge) { return null; }
+            catch (BadHttpRequestException e)
+            {
+                return e.StatusCode switch
+                {
+                    StatusCodes.Status413PayloadTooLarge => (null, e.StatusCode, "over the size limit"),
+                    StatusCodes.Status408RequestTimeout => (null, e.StatusCode, "the body came too slowly"),
+                    _ => (null, StatusCodes.Status400BadRequest, "malformed body"),
+                };
+            }
             if (n == 0) break;
-            if (buffer.Length + n > max) return null;
+            if (buffer.Length + n > max) return (null, StatusCodes.Status413PayloadTooLarge, "over the size limit");
             buffer.Write(chunk, 0, n);
         }
-        return buffer.ToArray();
+        return (buffer.ToArray(), 0, "");
     }
 
     private static bool HasToken(HttpRequest request, byte[] tokenHash)

@@ -25,6 +25,9 @@ public abstract class CloudContract : IAsyncLifetime
 
     public abstract Task InitializeAsync();
 
+    /// <summary>Opens the same store again, as a restart does.</summary>
+    protected abstract Task Reopen();
+
     public abstract Task DisposeAsync();
 
     private static byte[] Bytes(string text) => Encoding.UTF8.GetBytes(text);
@@ -100,6 +103,32 @@ public abstract class CloudContract : IAsyncLifetime
         Assert.Equal(CloudUploadKind.Stored, (await Cloud.UploadAsync(Name, new byte[Cap], first.Version)).Kind);
     }
 
+    /// <summary>Every file in the store but its one lock file.</summary>
+    private string[] StoreFiles() => Directory.GetFiles(Store.Root).Select(f => Path.GetFileName(f)!)
+        .Where(n => n != CloudFolderStore.LockFileName).Order(StringComparer.Ordinal).ToArray();
+
+    [Fact]
+    public async Task Refused_writes_and_a_restart_after_a_kill_leave_only_web_files()
+    {
+        Assert.Equal(CloudUploadKind.Stored, (await Cloud.UploadAsync(Name, Bytes("gameInfo kept"), null)).Kind);
+        var stale = CloudVersion.Of(Bytes("gameInfo gone"));
+        for (int i = 0; i < 150; i++)
+        {
+            Assert.Equal(CloudUploadKind.Refused, (await Cloud.UploadAsync($"myFile__p{i}__ab.txt", Bytes("gameInfo"), stale)).Kind);
+            Assert.Equal(CloudUploadKind.Refused, (await Cloud.UploadAsync(Name, Bytes("gameInfo other"), null)).Kind);
+        }
+        Assert.Equal([Name], StoreFiles());
+
+        // What writers killed half way leave: their temporary files, and lock files of an older store.
+        for (int i = 0; i < 3; i++) File.WriteAllBytes(Path.Combine(Store.Root, $".tmp-{Guid.NewGuid():N}"), new byte[1000]);
+        File.WriteAllText(Path.Combine(Store.Root, ".lock-0123456789ab"), "");
+        File.WriteAllText(Path.Combine(Store.Root, ".notes"), "not the store's own");
+        await Reopen();
+
+        Assert.Equal([".notes", Name], StoreFiles());
+        Assert.Equal(Bytes("gameInfo kept"), (await Cloud.DownloadAsync(Name)).Bytes);
+    }
+
     [Fact]
     public async Task Twenty_racing_creates_store_exactly_one_whole_file()
     {
@@ -129,6 +158,15 @@ public sealed class ServerContract : CloudContract
         Cloud = server.Client();
     }
 
+    protected override async Task Reopen()
+    {
+        ((IDisposable)Cloud).Dispose();
+        await server.App.StopAsync();
+        await server.App.DisposeAsync();
+        server = await RunningServer.StartOn(Store, Cap);
+        Cloud = server.Client();
+    }
+
     public override async Task DisposeAsync()
     {
         ((IDisposable)Cloud).Dispose();
@@ -152,6 +190,12 @@ public sealed class FolderContract : CloudContract
     public override Task InitializeAsync()
     {
         Store = new TempStore();
+        Cloud = new FolderCloudCopy(Store.Root, Cap);
+        return Task.CompletedTask;
+    }
+
+    protected override Task Reopen()
+    {
         Cloud = new FolderCloudCopy(Store.Root, Cap);
         return Task.CompletedTask;
     }

@@ -60,7 +60,7 @@ public sealed class EndToEndTests
         // First login: the auto-save at 300 s lands on the server as a whole save file.
         Play(a, server.BaseAddress, money: 424242);
         Assert.Equal(Local(a), WebFile(server));
-        Assert.Equal(0, SaveDump.Print(Path.Combine(a, GameSaveLoad.SaveFileName), TextWriter.Null));
+        Assert.Equal(0, GameSaveLoad.DumpSave(Path.Combine(a, GameSaveLoad.SaveFileName), TextWriter.Null));
 
         // Server stopped: the game starts from the local file, and the newer save stays local.
         await server.App.StopAsync();

@@ -53,7 +53,7 @@ public sealed class CapturingLog : ILoggerProvider
         public bool IsEnabled(LogLevel logLevel) => true;
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            owner.Lines.Enqueue($"{category} {formatter(state, exception)} {exception}");
+            owner.Lines.Enqueue($"{logLevel} {category} {formatter(state, exception)} {exception}");
     }
 }
 
@@ -77,14 +77,15 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>The web file address, e.g. http://127.0.0.1:40123/webfile.</summary>
     public Uri BaseAddress { get; }
 
-    public static Task<RunningServer> Start(long maxBytes = CloudFolderStore.DefaultMaxBytes, string? token = null) =>
-        StartOn(new TempStore(), maxBytes, token);
+    public static Task<RunningServer> Start(long maxBytes = CloudFolderStore.DefaultMaxBytes, string? token = null, TimeSpan? bodyGrace = null) =>
+        StartOn(new TempStore(), maxBytes, token, bodyGrace: bodyGrace);
 
     /// <summary>A server over an existing store (a restart), at the given port or a free one.</summary>
-    public static async Task<RunningServer> StartOn(TempStore store, long maxBytes = CloudFolderStore.DefaultMaxBytes, string? token = null, int port = 0)
+    public static async Task<RunningServer> StartOn(TempStore store, long maxBytes = CloudFolderStore.DefaultMaxBytes, string? token = null, int port = 0, TimeSpan? bodyGrace = null)
     {
         var log = new CapturingLog();
         var options = new CloudSaveOptions { Store = store.Root, Urls = [$"http://127.0.0.1:{port}"], MaxBytes = maxBytes, Token = token };
+        if (bodyGrace is { } grace) options.BodyGracePeriod = grace;
         var app = CloudSaveServer.Build(options, log);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();

@@ -42,15 +42,15 @@ public class FrameWindowTests
         Assert.NotEmpty(shown);
         Assert.All(shown, l => Assert.False(l.IsTruncated, $"{l.Object.Path} '{l.Text}' is cut short under {lang}"));
         Assert.All(shown, l => Assert.False(l.Text.StartsWith('#'), $"{l.Object.Path} shows a missing text under {lang}"));
-        // Each main button's caption stays on its plate with the real glyph widths.
+        // Each main button's caption stays inside its plate's rim with the real glyph widths.
         var row = scene.FindAllWithTag("Slot").Where(s => s.Get<MainPopBtnSlot>() != null).ToList();
         Assert.Equal(5, row.Count);
         foreach (var slot in row)
         {
             var label = slot.Require("LabelText").Require<Label>();
-            var plate = slot.Get<Sprite>()?.DrawSize ?? slot.Get<Button>()!.HitSize;
-            Assert.True(label.LayoutSize.X * label.Object.WorldScale.X <= plate.X * slot.WorldScale.X,
-                $"'{label.Text}' is {label.LayoutSize.X:0} wide on a {plate.X:0} plate under {lang}");
+            var box = WindowChecks.DrawnBox(label);
+            var inner = Style.CaptionBox(slot);
+            Assert.True(WindowChecks.Inside(box, inner), $"'{label.Text}' {box} leaves its plate's inner box {inner} under {lang}");
         }
     }
 }

@@ -16,8 +16,10 @@ public struct Particle
 /// <see cref="MaxParticles"/>; when it is full new ones are dropped, so nothing is allocated per
 /// frame. Each particle draws its own command at <see cref="Depth"/>: a sprite when
 /// <see cref="Sprite"/> is set, a plain square otherwise, fading from the start colour and size
-/// to the end ones over its life. Random draws come from the engine's seeded source, so a run
-/// with the same seed gives the same particles.
+/// to the end ones over its life. A sprite keeps its own shape: the size is its long side and
+/// the short side follows the sprite's proportions, so a streak stays a streak and a round mote
+/// stays round. Random draws come from the engine's seeded source, so a run with the same seed
+/// gives the same particles.
 /// </summary>
 public sealed class ParticleEmitter : Component, IDrawable
 {
@@ -48,13 +50,20 @@ public sealed class ParticleEmitter : Component, IDrawable
 
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
-    /// <summary>Side of a particle's square in units at birth and at death.</summary>
+    /// <summary>A particle's long side in units at birth and at death (the side of its square without a sprite).</summary>
     public float StartSize { get; set; } = 8f;
 
     public float EndSize { get; set; } = 8f;
 
     /// <summary>The sprite each particle shows, or null for a plain square.</summary>
     public string? Sprite { get; set; }
+
+    /// <summary>Turn each particle so the sprite's downward axis follows its velocity (falling streaks lean with the wind).</summary>
+    public bool AlignToVelocity { get; set; }
+
+    // The sprite's proportions, looked up once per sprite name: width and height over the long side.
+    private string? shapeOf;
+    private Vector2 shape = Vector2.One;
 
     /// <summary>Seconds of emission per play; 0 emits until stopped.</summary>
     public float Duration { get; set; }
@@ -200,6 +209,7 @@ public sealed class ParticleEmitter : Component, IDrawable
     public void Draw(DrawList list, in DrawContext context)
     {
         if (count == 0) return;
+        var unit = Shape();
         var cmd = new DrawCommand
         {
             Kind = Sprite != null ? DrawKind.Sprite : DrawKind.Rect,
@@ -216,11 +226,27 @@ public sealed class ParticleEmitter : Component, IDrawable
             float size = StartSize + (EndSize - StartSize) * k;
             var color = Color.Lerp(StartColor, EndColor, k);
             cmd.Color = color.WithAlpha(color.A * context.Alpha);
-            cmd.Size = new Vector2(size, size);
+            cmd.Size = unit * size;
             var at = Matrix3x2.CreateTranslation(p.Position);
+            if (AlignToVelocity && p.Velocity != Vector2.Zero)
+                at = Matrix3x2.CreateRotation(MathF.Atan2(p.Velocity.X, -p.Velocity.Y)) * at;
             cmd.Transform = WorldSpace ? at : at * context.World;
             list.Add(in cmd);
         }
+    }
+
+    /// <summary>Width and height of a particle of size 1: the sprite's proportions with its long side 1, or a unit square.</summary>
+    public Vector2 Shape()
+    {
+        if (Sprite == null) return Vector2.One;
+        if (Sprite == shapeOf) return shape;
+        var catalog = owner?.scene?.Engine.Services.Sprites;
+        if (catalog == null) return Vector2.One;
+        shapeOf = Sprite;
+        shape = catalog.TryGetSize(Sprite, out var natural) && natural.X > 0f && natural.Y > 0f
+            ? natural / MathF.Max(natural.X, natural.Y)
+            : Vector2.One;
+        return shape;
     }
 
     protected internal override Component CloneComponent()

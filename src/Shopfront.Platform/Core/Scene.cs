@@ -134,37 +134,28 @@ public sealed class Scene
     internal void MarkComponentsDirty() => componentsDirty = true;
 
     /// <summary>The first object with this name, pre-order over the roots, hidden ones included; null if none.</summary>
+    /// <summary>The first object with this name, pre-order over the roots, hidden ones included; null if none. Allocates nothing.</summary>
     public SceneObject? Find(string name)
     {
         foreach (var r in roots)
         {
-            var f = FindIn(r, name);
+            if (r.Name == name) return r;
+            var f = r.FindDescendant(name);
             if (f != null) return f;
         }
         return null;
     }
 
-    private static SceneObject? FindIn(SceneObject o, string name)
-    {
-        if (o.Name == name) return o;
-        foreach (var c in o.Children)
-        {
-            var f = FindIn(c, name);
-            if (f != null) return f;
-        }
-        return null;
-    }
-
-    /// <summary>An object by slash path from a root, such as "Ui/Panel_POP/TextPop".</summary>
+    /// <summary>An object by slash path from a root, such as "Ui/Panel_POP/TextPop". Allocates nothing.</summary>
     public SceneObject? FindPath(string path)
     {
         int slash = path.IndexOf('/');
-        string rootName = slash < 0 ? path : path[..slash];
+        var rootName = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
         foreach (var r in roots)
         {
-            if (r.Name != rootName) continue;
+            if (!rootName.SequenceEqual(r.Name)) continue;
             if (slash < 0) return r;
-            var f = r.Find(path[(slash + 1)..]);
+            var f = r.Find(path, slash + 1);
             if (f != null) return f;
         }
         return null;
@@ -174,21 +165,27 @@ public sealed class Scene
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var r in roots)
-        {
-            if (r.Tag == tag) list.Add(r);
-            list.AddRange(r.DescendantsWithTag(tag));
-        }
+        FindAllWithTag(tag, list);
         return list;
     }
 
-    /// <summary>The first component of type T in the scene, pre-order, hidden objects included.</summary>
+    /// <summary>Adds every object carrying this tag to <paramref name="into"/> (pre-order); allocates nothing once the list has room.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        foreach (var r in roots)
+        {
+            if (r.Tag == tag) into.Add(r);
+            r.CollectTagged(tag, into);
+        }
+    }
+
+    /// <summary>The first component of type T in the scene, pre-order, hidden objects included. Allocates nothing.</summary>
     public T? FindComponent<T>() where T : class
     {
         foreach (var r in roots)
         {
-            var l = r.ComponentsInDescendants<T>();
-            if (l.Count > 0) return l[0];
+            var f = r.FindComponent<T>();
+            if (f != null) return f;
         }
         return null;
     }
@@ -219,7 +216,7 @@ public sealed class Scene
         get
         {
             int n = 0;
-            foreach (var r in roots) n += 1 + r.Descendants().Count;
+            foreach (var r in roots) n += r.CountSelfAndDescendants();
             return n;
         }
     }

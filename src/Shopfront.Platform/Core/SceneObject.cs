@@ -47,9 +47,10 @@ public sealed class SceneObject
 
     public SceneObject? Parent => parent;
 
-    public IReadOnlyList<SceneObject> Children => children;
+    /// <summary>The children in hierarchy order; a <c>foreach</c> over them allocates nothing.</summary>
+    public ListView<SceneObject> Children => new(children);
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     public Scene? Scene => scene;
 
@@ -116,10 +117,12 @@ public sealed class SceneObject
     }
 
     /// <summary>A descendant by a path of child names such as "Body/Head/Hear", or null.</summary>
-    public SceneObject? Find(string path)
+    public SceneObject? Find(string path) => Find(path, 0);
+
+    /// <summary>A descendant by the part of <paramref name="path"/> from <paramref name="start"/> on; allocates nothing.</summary>
+    internal SceneObject? Find(string path, int start)
     {
         SceneObject? cur = this;
-        int start = 0;
         while (cur != null && start <= path.Length)
         {
             int slash = path.IndexOf('/', start);
@@ -147,13 +150,47 @@ public sealed class SceneObject
         return list;
     }
 
-    private void CollectTagged(string tag, List<SceneObject> list)
+    /// <summary>Adds the descendants carrying <paramref name="tag"/> to <paramref name="into"/> (pre-order); allocates nothing once the list has room.</summary>
+    public void CollectTagged(string tag, List<SceneObject> into)
     {
         foreach (var c in children)
         {
-            if (c.Tag == tag) list.Add(c);
-            c.CollectTagged(tag, list);
+            if (c.Tag == tag) into.Add(c);
+            c.CollectTagged(tag, into);
         }
+    }
+
+    /// <summary>The first descendant named <paramref name="name"/>, depth-first pre-order, this object excluded; null if none.</summary>
+    public SceneObject? FindDescendant(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.Name == name) return c;
+            var f = c.FindDescendant(name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or below it, pre-order, hidden ones included.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) return t;
+        foreach (var ch in children)
+        {
+            var f = ch.FindComponent<T>();
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>This object and its descendants.</summary>
+    internal int CountSelfAndDescendants()
+    {
+        int n = 1;
+        foreach (var c in children) n += c.CountSelfAndDescendants();
+        return n;
     }
 
     /// <summary>Every descendant, depth-first pre-order, this object excluded.</summary>
@@ -178,10 +215,14 @@ public sealed class SceneObject
     {
         var list = new List<T>();
         if (includeSelf) foreach (var c in components) if (c is T t) list.Add(t);
-        foreach (var d in Descendants())
-            foreach (var c in d.components)
-                if (c is T t) list.Add(t);
+        foreach (var ch in children) ch.CollectComponents(list);
         return list;
+    }
+
+    private void CollectComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in components) if (c is T t) into.Add(t);
+        foreach (var ch in children) ch.CollectComponents(into);
     }
 
     // ---- components ----

@@ -38,25 +38,39 @@ public sealed record CloudWriteResult(CloudWriteStatus Status, string? Version =
 /// Web files kept in one folder: the store behind the cloud-save server and the game's folder backend.
 /// A name is checked by <see cref="CloudStoreNames"/> and its full path must sit directly in the store
 /// folder; links are neither read nor replaced. A write needs a condition (create only, or replace a
-/// known version), holds a lock on the name (in this process and, through a lock file, across processes),
-/// writes a temporary file in the store, flushes it and renames it into place, so a reader sees the
-/// old file or the new one, never a part. Files are owner-only on Unix. Temporary and lock files start
-/// with a dot, so no valid name can reach them.
+/// known version), holds a lock on the name in this process, writes a temporary file in the store and
+/// flushes it, then, holding the store's one lock file (across processes), checks the condition again,
+/// renames the file into place and flushes the folder, so a reader sees the old file or the new one,
+/// never a part. Opening the store removes the temporary files of writers killed half way. Files are
+/// owner-only on Unix. Temporary and lock files start with a dot, so no valid name can reach them.
 /// </summary>
 public sealed class CloudFolderStore
 {
     public const long DefaultMaxBytes = 4L * 1024 * 1024;
 
+    /// <summary>The store's one lock file, held by a writer across processes while it checks and renames.</summary>
+    public const string LockFileName = ".lock";
+
+    private const string TempPrefix = ".tmp-";
+    private const string OldLockPrefix = ".lock-";
+
     // Striped so the number of lock objects stays fixed however many names arrive.
     private static readonly object[] Gates = Enumerable.Range(0, 64).Select(_ => new object()).ToArray();
+
+    // One per store folder in this process, so its writers queue here rather than on the lock file.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> StoreGates = new(StringComparer.Ordinal);
+    private readonly object storeGate;
     private readonly TimeSpan lockWait;
 
+    /// <summary>Opens the store; what killed writers left in it is removed.</summary>
     public CloudFolderStore(string root, long maxBytes = DefaultMaxBytes, TimeSpan? lockWait = null)
     {
         if (maxBytes <= 0) throw new ArgumentOutOfRangeException(nameof(maxBytes));
         Root = Path.GetFullPath(root);
         MaxBytes = maxBytes;
         this.lockWait = lockWait ?? TimeSpan.FromSeconds(5);
+        storeGate = StoreGates.GetOrAdd(Root, _ => new object());
+        RemoveLeftovers();
     }
 
     public string Root { get; }
@@ -120,35 +134,34 @@ public sealed class CloudFolderStore
             DataFolders.EnsureFolder(Root);
             lock (gate)
             {
-                using var crossProcess = LockFile(name!);
-                var current = new FileInfo(path);
-                if (current.Exists && current.LinkTarget != null)
-                    return new CloudWriteResult(CloudWriteStatus.Failed, Reason: "the stored entry is a link");
-                bool exists = current.Exists;
-                if (condition.Kind == CloudConditionKind.IfNoneExists && exists)
-                    return new CloudWriteResult(CloudWriteStatus.PreconditionFailed, Reason: "a file exists");
-                if (condition.Kind == CloudConditionKind.IfMatch)
-                {
-                    if (!exists) return new CloudWriteResult(CloudWriteStatus.PreconditionFailed, Reason: "no file exists");
-                    if (CloudVersion.Of(File.ReadAllBytes(path)) != condition.Version)
-                        return new CloudWriteResult(CloudWriteStatus.PreconditionFailed, Reason: "another version is stored");
-                }
-                var temp = Path.Combine(Root, $".tmp-{Guid.NewGuid():N}");
+                // Refused before anything is written; checked again below, where it counts.
+                if (Refusal(path, condition) is { } early) return early;
+                var temp = Path.Combine(Root, $"{TempPrefix}{Guid.NewGuid():N}");
                 try
                 {
                     WriteOwnerOnly(temp, body);
-                    // Create-only never replaces, even if another writer slipped past the locks.
-                    File.Move(temp, path, overwrite: exists);
-                }
-                catch (IOException) when (!exists && File.Exists(path))
-                {
-                    return new CloudWriteResult(CloudWriteStatus.PreconditionFailed, Reason: "a file exists");
+                    lock (storeGate)
+                    {
+                        using var crossProcess = LockFile();
+                        if (Refusal(path, condition) is { } late) return late;
+                        bool exists = File.Exists(path);
+                        try
+                        {
+                            // Create-only never replaces, even if another writer slipped past the lock.
+                            File.Move(temp, path, overwrite: exists);
+                        }
+                        catch (IOException) when (!exists && File.Exists(path))
+                        {
+                            return new CloudWriteResult(CloudWriteStatus.PreconditionFailed, Reason: "a file exists");
+                        }
+                        FolderFlush.Flush(Root);
+                        return new CloudWriteResult(exists ? CloudWriteStatus.Replaced : CloudWriteStatus.Created, version);
+                    }
                 }
                 finally
                 {
                     if (File.Exists(temp)) TryDelete(temp);
                 }
-                return new CloudWriteResult(exists ? CloudWriteStatus.Replaced : CloudWriteStatus.Created, version);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or TimeoutException)
@@ -157,10 +170,28 @@ public sealed class CloudFolderStore
         }
     }
 
-    /// <summary>Holds ".lock-&lt;hash&gt;" open without sharing until disposed; waits for another holder up to the lock wait.</summary>
-    private FileStream LockFile(string name)
+    /// <summary>Why the stored file does not allow this write, or null when it does.</summary>
+    private static CloudWriteResult? Refusal(string path, CloudCondition condition)
     {
-        var path = Path.Combine(Root, ".lock-" + CloudStoreNames.LogId(name));
+        var current = new FileInfo(path);
+        if (current.Exists && current.LinkTarget != null)
+            return new CloudWriteResult(CloudWriteStatus.Failed, Reason: "the stored entry is a link");
+        bool exists = current.Exists;
+        if (condition.Kind == CloudConditionKind.IfNoneExists && exists)
+            return new CloudWriteResult(CloudWriteStatus.PreconditionFailed, Reason: "a file exists");
+        if (condition.Kind == CloudConditionKind.IfMatch)
+        {
+            if (!exists) return new CloudWriteResult(CloudWriteStatus.PreconditionFailed, Reason: "no file exists");
+            if (CloudVersion.Of(File.ReadAllBytes(path)) != condition.Version)
+                return new CloudWriteResult(CloudWriteStatus.PreconditionFailed, Reason: "another version is stored");
+        }
+        return null;
+    }
+
+    /// <summary>Holds the store's lock file open without sharing until disposed; waits for another process up to the lock wait.</summary>
+    private FileStream LockFile()
+    {
+        var path = Path.Combine(Root, LockFileName);
         var until = DateTime.UtcNow + lockWait;
         while (true)
         {
@@ -176,10 +207,35 @@ public sealed class CloudFolderStore
             }
             catch (IOException e)
             {
-                throw new TimeoutException("the web file stayed locked", e);
+                throw new TimeoutException("the store stayed locked", e);
             }
         }
     }
+
+    /// <summary>
+    /// Removes what writers killed half way left in the store: their temporary files, and the
+    /// per-name lock files of earlier versions. Only the store's own patterns, never a web file.
+    /// </summary>
+    private void RemoveLeftovers()
+    {
+        try
+        {
+            if (!Directory.Exists(Root)) return;
+            foreach (var f in Directory.EnumerateFiles(Root, ".*"))
+            {
+                var n = Path.GetFileName(f);
+                if (IsOwn(n, TempPrefix, 32) || IsOwn(n, OldLockPrefix, 12)) TryDelete(f);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Best effort: the next start tries again.
+        }
+    }
+
+    private static bool IsOwn(string fileName, string prefix, int hexDigits) =>
+        fileName.Length == prefix.Length + hexDigits && fileName.StartsWith(prefix, StringComparison.Ordinal)
+        && !fileName.AsSpan(prefix.Length).ContainsAnyExcept("0123456789abcdef");
 
     private static void WriteOwnerOnly(string path, ReadOnlySpan<byte> bytes)
     {

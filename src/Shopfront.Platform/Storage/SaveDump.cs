@@ -16,23 +16,23 @@ public static class SaveDump
     ///   [0] bool false, bool true, ... int 15000
     /// </code>
     /// Returns 0 for a whole file, 1 for a damaged one (the fault is printed), 2 when it cannot be read.
+    /// <paramref name="check"/> is the game's own reading of the entries (record names, shapes,
+    /// values, the tags it needs): a fault it throws makes the file damaged, as it does for the game.
     /// </summary>
-    public static int Print(string path, TextWriter output)
+    public static int Print(string path, TextWriter output, Action<SaveFileReader>? check = null)
     {
         byte[] bytes;
+        SaveFileReader reader;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = SaveFile.ReadAll(path);
+            reader = SaveFileReader.Parse(bytes, path);
+            check?.Invoke(reader);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             output.WriteLine($"cannot read '{path}': {e.Message}");
             return ExitUnreadable;
-        }
-        SaveFileReader reader;
-        try
-        {
-            reader = SaveFileReader.Parse(bytes, path);
         }
         catch (SaveFileException e)
         {

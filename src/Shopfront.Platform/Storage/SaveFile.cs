@@ -10,6 +10,9 @@ namespace Shopfront.Platform;
 public static class SaveFile
 {
     public const string BackupSuffix = ".bak";
+
+    /// <summary>The largest save file read or written: the cloud-save server's limit, far above any real game.</summary>
+    public const long MaxBytes = CloudFolderStore.DefaultMaxBytes;
     private const string TempSuffix = ".tmp";
 
     public static string BackupPath(string path) => path + BackupSuffix;
@@ -56,35 +59,53 @@ public static class SaveFile
         }
     }
 
+    /// <summary>
+    /// Reads the whole file, never more than <see cref="MaxBytes"/>: a longer file (or an endless
+    /// device behind a link) is a <see cref="SaveFileException"/>, like any damaged file.
+    /// </summary>
+    public static byte[] ReadAll(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        if (stream.CanSeek && stream.Length > MaxBytes) throw OverTheLimit(path);
+        using var bytes = new MemoryStream(stream.CanSeek ? (int)stream.Length : 0);
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(chunk)) > 0)
+        {
+            if (bytes.Length + n > MaxBytes) throw OverTheLimit(path);
+            bytes.Write(chunk, 0, n);
+        }
+        return bytes.ToArray();
+    }
+
+    private static SaveFileException OverTheLimit(string path) =>
+        new(path, null, MaxBytes, $"larger than the {MaxBytes}-byte limit of a save file");
+
     private static bool IsWorthKeeping(string path) => IsWorthKeeping(path, out _);
 
     private static bool IsWorthKeeping(string path, out byte[] bytes)
     {
         try
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            bytes = [];
-            return false;
-        }
-        try
-        {
+            bytes = ReadAll(path);
             return SaveFileReader.Parse(bytes, path).Entries.Count > 0;
         }
-        catch (SaveFileException)
+        catch (Exception e) when (e is SaveFileException or IOException or UnauthorizedAccessException)
         {
+            bytes = [];
             return false;
         }
     }
 
     /// <summary>
-    /// Writes <paramref name="bytes"/> to a temporary file in the same folder, flushes it to disk
-    /// and renames it over <paramref name="path"/>. On Unix the file is readable by its owner only.
+    /// Writes <paramref name="bytes"/> to a temporary file in the same folder, flushes it to disk,
+    /// renames it over <paramref name="path"/> and flushes the folder. On Unix the file is readable by its owner only.
+    /// More than <see cref="MaxBytes"/> is refused with an IOException.
     /// </summary>
     public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeReplace = null)
     {
+        // A file the game could not read back is never written; the old one stays.
+        if (bytes.Length > MaxBytes) throw new IOException($"{bytes.Length} bytes are over the {MaxBytes}-byte limit of a save file");
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         DataFolders.EnsureFolder(folder);
         var temp = $"{path}.{Guid.NewGuid():N}{TempSuffix}";
@@ -99,6 +120,7 @@ public static class SaveFile
             }
             beforeReplace?.Invoke(temp);
             File.Move(temp, path, overwrite: true);
+            FolderFlush.Flush(folder);
         }
         finally
         {
@@ -114,15 +136,17 @@ public static class SaveFile
     }
 
     /// <summary>
-    /// Moves a damaged file out of the way under a dated name beside it
-    /// ("myFile.txt.damaged-20250131-142501", with "-2", "-3" ... when taken) and returns that name.
+    /// Moves a damaged file (or a folder standing where the file belongs) out of the way under a
+    /// dated name beside it ("myFile.txt.damaged-20250131-142501", with "-2", "-3" ... when taken)
+    /// and returns that name.
     /// </summary>
     public static string MoveAside(string path, DateTime now)
     {
         var stem = path + ".damaged-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = stem;
-        for (int n = 2; File.Exists(target); n++) target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-        File.Move(path, target);
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, target);
+        else File.Move(path, target);
         return target;
     }
 

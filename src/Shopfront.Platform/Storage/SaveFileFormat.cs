@@ -6,7 +6,7 @@ namespace Shopfront.Platform;
 /// <summary>
 /// The byte layout of a save file. All numbers are little-endian.
 /// <code>
-/// header   "SFSV" magic, u16 version (1), u16 reserved (0)
+/// header   "SFSV" magic, u16 version (1), u16 reserved (must be 0)
 /// entry    u8 'E', u32 body length, body, u32 CRC-32 of the mark, length and body
 ///   body   u16 tag length, tag (UTF-8), u8 shape (0 record, 1 list),
 ///          u16 record name length, record name (UTF-8), u32 record count,

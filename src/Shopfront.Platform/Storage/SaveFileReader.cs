@@ -65,7 +65,7 @@ public sealed class SaveFileReader
     public IEnumerable<string> Tags => Entries.Select(e => e.Tag);
 
     /// <summary>Reads and checks the whole file. A missing file throws <see cref="FileNotFoundException"/>; other I/O failures pass through.</summary>
-    public static SaveFileReader Open(string path) => Parse(System.IO.File.ReadAllBytes(path), path);
+    public static SaveFileReader Open(string path) => Parse(SaveFile.ReadAll(path), path);
 
     /// <summary>Opens the file, or gives the fault (a damaged file, or one that could not be read).</summary>
     public static bool TryOpen(string path, [NotNullWhen(true)] out SaveFileReader? reader, out Exception? fault)
@@ -133,6 +133,9 @@ public sealed class SaveFileReader
         int version = BinaryPrimitives.ReadUInt16LittleEndian(bytes[4..]);
         if (version != SaveFileFormat.Version)
             throw new SaveFileException(file, null, 4, $"layout version {version} is not known (this game reads {SaveFileFormat.Version})");
+        int reserved = BinaryPrimitives.ReadUInt16LittleEndian(bytes[6..]);
+        if (reserved != 0)
+            throw new SaveFileException(file, null, 6, $"the reserved header bytes hold 0x{reserved:X4}, not 0");
 
         var entries = new List<SaveEntry>();
         var seen = new HashSet<string>(StringComparer.Ordinal);

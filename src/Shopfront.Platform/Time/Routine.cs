@@ -49,8 +49,12 @@ public sealed class RoutineRunner
 
     public int PendingCallCount => calls.Count;
 
+    /// <summary>Routines started since the engine was made. A start allocates (its routine and its iterator); frames that start none need not.</summary>
+    public long StartedCount { get; private set; }
+
     internal Routine Start(Component owner, string name, IEnumerator<Wait> body, bool keepWhenHidden)
     {
+        StartedCount++;
         var r = new Routine { owner = owner, name = name, body = body, keepWhenHidden = keepWhenHidden };
         running.Add(r);
         Advance(r);

@@ -136,6 +136,16 @@ public sealed class Label : Component, IDrawable, IWidget, IColorTarget
 
     public int Depth { get; set; }
 
+    /// <summary>
+    /// A dark edge drawn around the glyphs so the text reads on any background; transparent (the
+    /// default) draws none. The text's own colours are multiplied by it, so it is meant to be
+    /// black or near-black, with the alpha giving its strength.
+    /// </summary>
+    public Color Outline { get; set; } = Color.White.WithAlpha(0f);
+
+    /// <summary>How far the edge reaches out from the glyphs, in canvas units.</summary>
+    public float OutlineWidth { get; set; } = 2f;
+
     /// <summary>The laid-out text (rebuilt when needed).</summary>
     public TextLayout Layout { get { EnsureLayout(); return layout; } }
 
@@ -169,7 +179,7 @@ public sealed class Label : Component, IDrawable, IWidget, IColorTarget
         if (layout.Runs.Count == 0) return;
         float a = color.A * context.Alpha;
         if (a <= 0f) return;
-        list.Add(new DrawCommand
+        var cmd = new DrawCommand
         {
             Kind = DrawKind.Text,
             Layer = context.Layer,
@@ -180,7 +190,26 @@ public sealed class Label : Component, IDrawable, IWidget, IColorTarget
             Color = new Color(1f, 1f, 1f, a),
             Clip = context.Clip,
             Text = layout,
-        });
+        };
+        var edge = Outline;
+        if (edge.A > 0f && OutlineWidth > 0f)
+        {
+            // Eight copies around the text, under it: the text's colours times the edge colour.
+            var under = cmd;
+            under.Color = edge.WithAlpha(edge.A * a);
+            float w = OutlineWidth, d = w * 0.7071f;
+            for (int i = 0; i < 8; i++)
+            {
+                var off = i switch
+                {
+                    0 => new Vector2(w, 0), 1 => new Vector2(-w, 0), 2 => new Vector2(0, w), 3 => new Vector2(0, -w),
+                    4 => new Vector2(d, d), 5 => new Vector2(-d, d), 6 => new Vector2(d, -d), _ => new Vector2(-d, -d),
+                };
+                under.Transform = Matrix3x2.CreateTranslation(off) * context.World;
+                list.Add(in under);
+            }
+        }
+        list.Add(in cmd);
     }
 
     protected internal override Component CloneComponent()

@@ -81,6 +81,10 @@ public sealed class GameManager : Component
     public FrameSeams frameSeams = new();
     // ---- end screen frame ----
 
+    // ---- shop floor ----
+    public Shop.ItemManager? itemManager;
+    // ---- end shop floor ----
+
     // ---- day clock, accounts and weather ----
     public World.DayManager? dayManager;
     public World.CurrentInfoPopManager? currentInfoPopManager;
@@ -90,6 +94,16 @@ public sealed class GameManager : Component
     // ---- workers ----
     public Workers.HumanManager? humanManager;
     // ---- end workers ----
+    // ---- site and buildings ----
+    public Buildings.BuildManager? buildManager;
+    /// <summary>The build menu; set each time it is shown, null until then.</summary>
+    public Buildings.BuildPop? buildPop;
+    /// <summary>The site's calls into the work, collection, building windows, figures and supply shop.</summary>
+    public Buildings.SiteSeams siteSeams = new();
+    // ---- end site and buildings ----
+    // ---- owner's level and research ----
+    public Workers.PlayerLevel? playerLevel;
+    // ---- end owner's level and research ----
     /// <summary>The sky's cloud spawner; it registers itself when it starts.</summary>
     public World.CloudManager? cloudManager;
 

@@ -22,9 +22,10 @@ public enum SaveLoadOutcome
 /// <summary>
 /// The save file "myFile.txt" in the data folder: writes the whole game state (23 entries) and
 /// the reset file, and reads it at the start of the game scene. A load decodes everything first
-/// and changes the game only when the whole chain decoded. A damaged file is set aside under a
-/// dated name and the backup ("myFile.txt.bak") is tried; when that fails too the first-game
-/// values stand. The player is told in both cases once the screen frame is up.
+/// and changes the game only when the whole chain decoded. A damaged file (or a folder in its
+/// place) is set aside under a dated name and the backup ("myFile.txt.bak") is tried; when that
+/// fails too the first-game values stand. A missing or empty file beside a backup that holds a
+/// game is treated like a damaged one. The player is told in each case once the screen frame is up.
 /// </summary>
 public sealed class GameSaveLoad : Component, IGameSaveLoad
 {
@@ -174,26 +175,37 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
         SetAside.Clear();
         LoadedTags = [];
         SaveFile.RemoveStaleTemps(path);
-        if (!File.Exists(path))
+        var bak = BackupPath;
+        bool isFolder = Directory.Exists(path);
+        if (!isFolder && (!File.Exists(path) || HoldsNoEntries(path)))
         {
-            LastLoad = SaveLoadOutcome.NoFile;
-            return;
+            // Gone (a reset stopped before its reset file, or removed by hand) or only the login's
+            // empty file in its place, while the backup holds a game: that game comes back, as from
+            // a damaged file, instead of a silent first game whose saves would push it out.
+            if (File.Exists(bak) && TryDecode(bak, out var kept, out var keptBytes) && !kept.IsEmpty)
+            {
+                Restore(kept, keptBytes, gm, path);
+                return;
+            }
+            LoadedTags = [];
+            if (!File.Exists(path))
+            {
+                LastLoad = SaveLoadOutcome.NoFile;
+                return;
+            }
         }
-        if (TryDecode(path, out var snapshot, out _))
+        if (!isFolder && TryDecode(path, out var snapshot, out _))
         {
             Apply(snapshot, gm);
             LastLoad = snapshot.IsEmpty ? SaveLoadOutcome.NothingToLoad : SaveLoadOutcome.Loaded;
             return;
         }
 
+        // Damaged, or not a file at all (a folder): set aside, then the backup.
         if (!TryMoveAside(path)) WriteBlocked = true;
-        var bak = BackupPath;
         if (File.Exists(bak) && TryDecode(bak, out var fromBackup, out var bytes))
         {
-            Apply(fromBackup, gm);
-            if (!WriteBlocked) RestoreFromBackup(path, bytes);
-            LastLoad = SaveLoadOutcome.RestoredFromBackup;
-            pendingMessage = (DamagedTitleText, RestoredFromBackupText);
+            Restore(fromBackup, bytes, gm, path);
             return;
         }
         if (File.Exists(bak)) TryMoveAside(bak);
@@ -203,11 +215,30 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
 
     private static void Apply(SaveSnapshot snapshot, GameManager gm) => SaveChain.Apply(snapshot, gm);
 
+    /// <summary>
+    /// The developer's dump of a save file (<c>--dump-save</c>), judged by the same reading as the
+    /// load: exit 0 exactly for the files the game loads, 1 for those it sets aside.
+    /// </summary>
+    public static int DumpSave(string path, TextWriter output) =>
+        SaveDump.Print(path, output, reader => SaveChain.Decode(reader, Codecs));
+
+    private void Restore(SaveSnapshot fromBackup, byte[] bytes, GameManager gm, string path)
+    {
+        Apply(fromBackup, gm);
+        if (!WriteBlocked) RestoreFromBackup(path, bytes);
+        LastLoad = SaveLoadOutcome.RestoredFromBackup;
+        pendingMessage = (DamagedTitleText, RestoredFromBackupText);
+    }
+
+    /// <summary>Whether the file is whole and holds no entries (the file the login makes before a download).</summary>
+    private static bool HoldsNoEntries(string path) =>
+        SaveFileReader.TryOpen(path, out var reader, out _) && reader.Entries.Count == 0;
+
     private bool TryDecode(string path, out SaveSnapshot snapshot, out byte[] bytes)
     {
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = SaveFile.ReadAll(path);
             snapshot = SaveChain.Decode(SaveFileReader.Parse(bytes, path), Codecs);
             LoadedTags = snapshot.Loaded;
             return true;

@@ -61,6 +61,7 @@ public static class GameScene2
         // ---- end day clock, accounts and weather ----
 
         // ---- site and buildings: slots, ladder, ground, tents (site frame) ----
+        var site = Buildings.SiteScene.BuildRoots(scene);
         // ---- end site and buildings ----
 
         // ---- workers: the figures on the site ----
@@ -68,6 +69,7 @@ public static class GameScene2
         // ---- end workers ----
 
         // ---- shop floor: shelves, queue, guests, shopkeeper ----
+        Shop.ShopScene.BuildRoots(scene);
         // ---- end shop floor ----
 
         // ---- sky: drifting clouds over the backdrop, under every screen object ----
@@ -89,6 +91,7 @@ public static class GameScene2
             // ---- shop floor: sell tabs, storage, prices, fame ----
             // ---- end shop floor ----
             // ---- owner's level and research: exp bar, level-up, statistics, research ----
+            .Do(o => Workers.OwnerLevelScene.BuildUi(new ObjectBuilder(o)))
             // ---- end owner's level and research ----
             .Do(o => boardWindow = BoardWindow.Build(new ObjectBuilder(o)))
             .Child("PanelNetworkConnectFallPop", BuildNetworkPanel)
@@ -100,6 +103,8 @@ public static class GameScene2
 
         // ---- seams between subsystems, wired once every object exists (the day clock starts last) ----
         // site and buildings
+        gameManager.frameSeams.buildObjList = () => site.buildObjList;
+        if (scene.FindComponent<World.DayManager>() is { } dayManager) dayManager.calPlusHp = n => site.CalPlusHp(n, 1);
         // workers
         Workers.WorkersScene.WireSeams(scene);
         // shop floor

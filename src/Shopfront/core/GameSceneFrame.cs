@@ -35,11 +35,22 @@ public static class GameSceneFrame
     /// <summary>Icons of the five main buttons, in main pop-up order.</summary>
     public static readonly string[] MainIcons = ["icon_storage", "icon_workers", "icon_build", "icon_research", "icon_supply"];
 
-    public const float MainBtnSize = 124f;
-    public const float MainBtnSpacing = 138f;
+    public const float MainBtnSize = 132f;
+    public const float MainBtnSpacing = 140f;
+    public const float MainCaptionFont = 18f;
+    /// <summary>Room for a main button's caption: the plate's face inside its rim.</summary>
+    public static readonly float MainCaptionWidth = MainBtnSize - Style.CaptionInsets("button_plate").X - Style.CaptionInsets("button_plate").Z;
+    /// <summary>Highlights' badges draw over the buttons (whose pieces are at depth 0).</summary>
+    public const int BadgeDepth = 10;
     public static readonly Vector2 PauseWindowSize = new(560, 420);
 
     private static readonly Vector4 PlateBorder = new(36);
+
+    /// <summary>Where each counter's value starts (left-aligned), relative to its icon.</summary>
+    private const float ValueX = 30f, ValueY = -12f;
+    public const float EffectFont = 22f;
+    /// <summary>The counters' x: money at the left end; gold far enough right to leave room for money's effects.</summary>
+    public const float MoneyX = -318f, GoldX = 10f;
 
     /// <summary>The frame's root objects: the backdrop (a placeholder until the site and shop floor exist) and the sound and screen managers.</summary>
     public static void BuildRoots(Scene scene)
@@ -77,8 +88,8 @@ public static class GameSceneFrame
         var res = new ResourceUi();
         bar.At(0, BarY).Layer(BarLayer).With(res);
         bar.Child("Plate", p => p.Sprite("bar_plate", 700, 96, setup: s => s.Border = PlateBorder).Modal());
-        bar.Child("Money", m => BuildCounter(m.At(-318, 0), "Money", res, money: true));
-        bar.Child("Gold", g => BuildCounter(g.At(-40, 0), "gold", res, money: false));
+        bar.Child("Money", m => BuildCounter(m.At(MoneyX, 0), "Money", res, money: true));
+        bar.Child("Gold", g => BuildCounter(g.At(GoldX, 0), "gold", res, money: false));
         bar.Child("PauseBtn", b =>
         {
             b.At(305, 0).Sprite("pause_icon", 64, 64).With<ObjTweens>().With<ScaleTween>(Pulse(1.15f, 0.2f));
@@ -106,20 +117,26 @@ public static class GameSceneFrame
         c.Child("LabelText", t => t.At(30, 20)
             .Label("", 20f, Style.CreamShade, l => { l.Align = TextAlign.Left; l.WrapWidth = 110; l.MaxLines = 1; })
             .Do(o => { if (money) res.Money_LabelText = o.Get<Label>(); else res.Gold_LabelText = o.Get<Label>(); }));
-        c.Child("LabelValue", v => v.At(30, -12)
+        c.Child("LabelValue", v => v.At(ValueX, ValueY)
             .Label("", 28f, ResourceUi.ValueColor, l => { l.Align = TextAlign.Left; l.WrapWidth = 224; l.MaxLines = 1; })
             .With<ScaleTween>(Pulse(1.2f, 0.3f))
             .Do(o => { if (money) res.Money_LabelValue = o.Get<Label>(); else res.Gold_LabelValue = o.Get<Label>(); }));
         c.Child("LabelEff", e =>
         {
-            var start = new Vector2(70, -30);
+            // The effect's start is set beside the value each time it plays (ResourceUi).
+            var start = new Vector2(ValueX + 60, ValueY);
             var self = e.Object;
             e.At(start).Hidden()
-                .Label("", 26f, Style.GoldLight, l => { l.Align = TextAlign.Left; l.Markup = false; })
+                .Label("", EffectFont, ResourceUi.GainColor, l =>
+                {
+                    l.Align = TextAlign.Left;
+                    l.Markup = false;
+                    l.Outline = ResourceUi.EffectOutline;
+                })
                 .With<ColorTween>(t =>
                 {
-                    t.From = Style.GoldLight;
-                    t.To = Style.GoldLight.WithAlpha(0f);
+                    t.From = ResourceUi.GainColor;
+                    t.To = ResourceUi.GainColor.WithAlpha(0f);
                     t.Duration = 0.8f;
                     t.PlayOnShow = false;
                     t.UseUnscaledTime = true;
@@ -128,7 +145,7 @@ public static class GameSceneFrame
                 .With<PositionTween>(t =>
                 {
                     t.From = start;
-                    t.To = start + new Vector2(0, 60);
+                    t.To = start + new Vector2(0, ResourceUi.EffectRise);
                     t.Duration = 0.8f;
                     t.Curve = TweenCurve.EaseOut;
                     t.PlayOnShow = false;
@@ -157,7 +174,10 @@ public static class GameSceneFrame
         for (int i = 0; i < MainIcons.Length; i++)
         {
             float x = MainBtnX(i);
-            effs.Child("MainBtnEff" + i, h => h.Tag(UiManager.SlotTag).At(x, 0).Sprite("highlight", 150, 150));
+            // The glow sits behind the button; its "!" badge over the plate's top right corner, in front.
+            effs.Child("MainBtnEff" + i, h => h.Tag(UiManager.SlotTag).At(x, 0).Sprite("highlight", 150, 150)
+                .Child("Badge", b => b.At(MainBtnSize / 2 - 12, MainBtnSize / 2 - 12)
+                    .Sprite("highlight_badge", 44, 44, setup: s => s.Depth = BadgeDepth)));
         }
     }
 
@@ -177,9 +197,9 @@ public static class GameSceneFrame
                     .With<ScaleTween>(Pulse(1.1f, 0.2f))
                     .Button(slot.ActiveMainPop)
                     .PressLook()
-                    .Child("Icon", ic => ic.At(0, 14).Sprite(icon, 64, 64))
-                    .Child("LabelText", l => l.At(0, -38)
-                        .Label("", 19f, Style.TextDark, lb => { lb.WrapWidth = MainBtnSize - 10; lb.MaxLines = 1; }));
+                    .Child("Icon", ic => ic.At(0, 16).Sprite(icon, 64, 64))
+                    .Child("LabelText", l => l.At(0, -33)
+                        .Label("", MainCaptionFont, Style.TextDark, lb => { lb.WrapWidth = MainCaptionWidth; lb.MaxLines = 1; }));
             });
         }
     }

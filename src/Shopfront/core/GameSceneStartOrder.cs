@@ -27,8 +27,11 @@ public static class GameSceneStartOrder
     public static readonly Type[] Registering =
     [
         // shop floor (ItemManager first)
+        typeof(Shop.ItemManager),
         // site and buildings
+        typeof(Buildings.BuildManager),
         // owner's level and research
+        typeof(Workers.PlayerLevel),
         typeof(World.CurrentInfoPopManager),
     ];
 

@@ -25,7 +25,7 @@ public static class GameScenes
 
     /// <summary>
     /// One line for headless runs: the scene, money, gold and the rows read from each table,
-    /// e.g. "GameScene2 money 15000 gold 5 texts 691 items 24 ... franchises 6 workers 2 states 5:1,7:1 day 1 phase morning weather 0".
+    /// e.g. "GameScene2 money 15000 gold 5 texts 691 items 24 ... franchises 6 workers 2 states 5:1,7:1 site 0 LV.1 exp 0/70 day 1 phase morning weather 0".
     /// </summary>
     public static string HeadlessSummary(Engine engine)
     {
@@ -65,6 +65,20 @@ public static class GameScenes
             if (!any) sb.Append('-');
         }
         // ---- end workers ----
+        // ---- site: its level, then kind/level of each built slot ("site 3 slot0 0/2 slot2 1/1") ----
+        Add("site", gm.chopInfo.level);
+        var slots = gm.My_BuildInfoList;
+        for (int i = 0; i < slots.Count; i++)
+            if (slots[i].buildNum != -1)
+                sb.Append(" slot").Append(i.ToString(CultureInfo.InvariantCulture)).Append(' ')
+                    .Append(slots[i].buildNum.ToString(CultureInfo.InvariantCulture)).Append('/')
+                    .Append(slots[i].level.ToString(CultureInfo.InvariantCulture));
+        // ---- end site ----
+        // ---- owner's level ----
+        sb.Append(" LV.").Append(gm.playerInfo.level.ToString(CultureInfo.InvariantCulture));
+        sb.Append(" exp ").Append(gm.playerInfo.currentExp.ToString(CultureInfo.InvariantCulture))
+            .Append('/').Append(gm.playerInfo.maxExp.ToString(CultureInfo.InvariantCulture));
+        // ---- end owner's level ----
         // ---- day clock and weather ----
         Add("day", gm.gameInfo.dayCount);
         sb.Append(" phase ").Append(World.WorldSummary.Phase(gm.dayManager));

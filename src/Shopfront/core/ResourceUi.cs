@@ -1,3 +1,4 @@
+using System.Numerics;
 using Shopfront.Platform;
 
 namespace Shopfront.Core;
@@ -70,20 +71,60 @@ public sealed class ResourceUi : Component
 
     private static void Pulse(Label? value) => value?.Object.Get<ScaleTween>()?.Restart();
 
-    /// <summary>A "+amount" that rises from the money value and fades.</summary>
-    public void PlusMoneyEff(int price) => PlusEff(Money_LabelEff, price);
+    /// <summary>The colour of a "+amount" gain.</summary>
+    public static readonly Color GainColor = Style.GoldLight;
+    /// <summary>The dark edge every effect label carries, so it reads on the wood and on any sky.</summary>
+    public static readonly Color EffectOutline = new(0f, 0f, 0f, 0.85f);
+    /// <summary>Room between a value's right end and its effect's left end.</summary>
+    public const float EffectGap = 14f;
+    /// <summary>How far an effect rises while it fades.</summary>
+    public const float EffectRise = 40f;
 
-    /// <summary>A "+amount" that rises from the gold value and fades.</summary>
-    public void PlusGoldEff(int price) => PlusEff(Gold_LabelEff, price);
+    /// <summary>A "+amount" that rises beside the money value and fades.</summary>
+    public void PlusMoneyEff(int price) => MoneyEff("+" + Format.N0(price), GainColor);
 
-    private static void PlusEff(SceneObject? eff, int price)
+    /// <summary>A "+amount" that rises beside the gold value and fades.</summary>
+    public void PlusGoldEff(int price) => GoldEff("+" + Format.N0(price), GainColor);
+
+    /// <summary>Any text on the money effect in a colour of its own (the day clock's wages and rent).</summary>
+    public void MoneyEff(string text, Color color) => PlayEff(Money_LabelEff, Money_LabelValue, text, color);
+
+    /// <summary>Any text on the gold effect in a colour of its own.</summary>
+    public void GoldEff(string text, Color color) => PlayEff(Gold_LabelEff, Gold_LabelValue, text, color);
+
+    /// <summary>
+    /// Plays an effect: its text, its own colours (every caller sets them, so one caller's colour
+    /// never leaks into the next), and a rise that starts just right of the value it reports, so
+    /// the two never cover each other.
+    /// </summary>
+    private static void PlayEff(SceneObject? eff, Label? value, string text, Color color)
     {
         if (eff == null) return;
         if (!eff.ActiveSelf) eff.SetActive(true);
         var label = eff.Get<Label>();
-        if (label != null) label.Text = "+" + Format.N0(price);
-        eff.Get<ColorTween>()?.Restart();
-        eff.Get<PositionTween>()?.Restart();
+        if (label != null)
+        {
+            label.Text = text;
+            label.Color = color;
+        }
+        if (eff.Get<ColorTween>() is { } fade)
+        {
+            fade.From = color;
+            fade.To = color.WithAlpha(0f);
+            fade.Restart();
+        }
+        if (eff.Get<PositionTween>() is { } rise)
+        {
+            if (value != null)
+            {
+                // Beside the value's right end, on its line (the value is left-aligned at its position).
+                var at = value.Object.LocalPosition;
+                var start = new Vector2(at.X + value.LayoutSize.X + EffectGap, at.Y);
+                rise.From = start;
+                rise.To = start + new Vector2(0, EffectRise);
+            }
+            rise.Restart();
+        }
     }
 
     /// <summary>"LV." + the player's level + " " + the login name.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Shopfront.Platform;
 
 namespace Shopfront.Core;
@@ -126,6 +127,9 @@ public static class Style
     public static readonly Color RatingC = Hex(64, 255, 168);
     public static readonly Color RatingD = Hex(255, 255, 255);
 
+    /// <summary>The research window's buyable upgrade (its shadow at alpha 200).</summary>
+    public static readonly Color ResearchPurple = Hex(161, 73, 221);
+
     // Text colours
     /// <summary>Body text on cream panels.</summary>
     public static readonly Color TextDark = Ink;
@@ -145,6 +149,32 @@ public static class Style
 
     /// <summary>Outline width of sprites at natural size (UI pieces and icons of 64 units or more).</summary>
     public const float OutlineWidth = 3.5f;
+
+    /// <summary>
+    /// Where a caption may sit on a plate: insets (left, bottom, right, top) in canvas units from
+    /// the plate's edges to the face inside its rim, clear of the round corners at caption
+    /// height. Plates are nine-sliced, so the insets hold at any drawn size. Zero for others.
+    /// </summary>
+    public static Vector4 CaptionInsets(string? sprite) => sprite switch
+    {
+        "button_plate" => new Vector4(16, 21, 16, 9),
+        "button" or "button_pressed" or "button_grey" => new Vector4(16, 18, 16, 8),
+        _ => Vector4.Zero,
+    };
+
+    /// <summary>The canvas rectangle inside a plate's rim where its caption must stay (see <see cref="CaptionInsets"/>).</summary>
+    public static Rect CaptionBox(SceneObject plate)
+    {
+        var sprite = plate.Get<Sprite>();
+        if (sprite == null) return default;
+        var size = sprite.DrawSize;
+        var inset = CaptionInsets(sprite.SpriteName);
+        var local = new Rect(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y, size.X, size.Y);
+        var m = plate.WorldMatrix;
+        var a = Vector2.Transform(new Vector2(local.Left + inset.X, local.Bottom + inset.Y), m);
+        var b = Vector2.Transform(new Vector2(local.Right - inset.Z, local.Top - inset.W), m);
+        return new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
 
     /// <summary>The rating colour for a letter S, A, B, C or D (anything else gets D's white).</summary>
     public static Color Rating(char letter) => char.ToUpperInvariant(letter) switch

@@ -58,8 +58,9 @@ public sealed class TableRow
 }
 
 /// <summary>
-/// Reads the comma-separated data tables. Lines end in CR LF; the first empty line ends the
-/// table; lines starting with '#' are comments; fields split at every comma with no quoting.
+/// Reads the comma-separated data tables. Lines end in CR LF (or LF alone); the first empty
+/// line ends the table, which must hold at least one row; lines starting with '#' are comments;
+/// fields split at every comma with no quoting.
 /// A table is checked whole before anything is handed back: a missing or invalid table gives
 /// null and one developer log line naming the resource, the line and the reason, so no loader
 /// ever fills a list half way.
@@ -78,13 +79,15 @@ public static class TableReader
     public static List<TableRow>? Parse(string text, IDevLog log, TableShape shape)
     {
         if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
-        var lines = text.Split("\r\n");
+        // LF alone ends a line too: a copy or an editor may have converted the endings.
+        var lines = text.Split('\n');
         var rows = new List<TableRow>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        int lineNo = 0;
         for (int i = 0; i < lines.Length; i++)
         {
-            var line = lines[i];
-            int lineNo = i + 1;
+            var line = lines[i].EndsWith('\r') ? lines[i][..^1] : lines[i];
+            lineNo = i + 1;
             if (line.Length == 0) break;
             if (line[0] == '#') continue;
             var fields = line.Split(',');
@@ -102,6 +105,7 @@ public static class TableReader
                 return Refuse(log, shape, lineNo, reason);
             rows.Add(row);
         }
+        if (rows.Count == 0) return Refuse(log, shape, lineNo, "행 없음");
         if (!shape.Keyed) return rows;
 
         // With no duplicates, n keys that all lie in 0..n-1 are exactly 0..n-1.

@@ -448,8 +448,14 @@ public sealed class NetworkManager : Component, IWebFileUpload
 
     private byte[]? ReadLocal()
     {
-        try { return File.ReadAllBytes(SavePath); }
+        try { return SaveFile.ReadAll(SavePath); }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return null; }
+        catch (SaveFileException)
+        {
+            // Over the size limit: the game sets it aside as damaged; nothing of it goes to the cloud.
+            Log("세이브 파일이 너무 큼: 읽지 않음");
+            return null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log($"세이브 파일을 읽지 못함: {e.GetType().Name}");

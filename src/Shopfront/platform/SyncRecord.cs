@@ -48,7 +48,7 @@ public sealed class SyncRecord
 /// <summary>Owner-only, all-or-nothing writes of the player's small files.</summary>
 public static class LocalFiles
 {
-    /// <summary>Writes a temporary file in the same folder, flushes it and renames it over <paramref name="path"/>.</summary>
+    /// <summary>Writes a temporary file in the same folder, flushes it, renames it over <paramref name="path"/> and flushes the folder.</summary>
     public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -64,6 +64,7 @@ public static class LocalFiles
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            FolderFlush.Flush(folder);
         }
         finally
         {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Shopfront.Core;
 using Shopfront.Platform;
 
@@ -51,10 +50,7 @@ public sealed class HumanManager : Component
     /// <summary>The free-hire panel of the worker list; its countdown runs here, so it runs while the list is closed.</summary>
     public HumanPop_CreateHumanBtn? freeHire;
 
-    // ---- SEAMS: the site and the tents, wired when they are built; tests put fakes here ----
-
-    /// <summary>SEAM (site): the door spot of a building slot in the figures' frame, HumanAction.CalBuildPos.</summary>
-    public Func<int, Vector3>? doorSpot;
+    // ---- SEAMS: the tents, wired when they are built; tests put fakes here ----
     /// <summary>SEAM (tents): Build_Tent.SetActiveTent(worker slot), the tent of a worker sleeping without a house.</summary>
     public Action<int>? setActiveTent;
     /// <summary>SEAM (tents): Build_Tent.tentList, the tent of each worker slot.</summary>

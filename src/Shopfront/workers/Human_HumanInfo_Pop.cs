@@ -7,13 +7,13 @@ namespace Shopfront.Workers;
 /// <summary>Where the worker card and the dismissal return to, and the site's rooms a dismissal empties.</summary>
 public static class HumanCard
 {
-    /// <summary>The return pop-up while the site has no selection register of its own.</summary>
-    private static int fallbackRePopNum = HumanManager.HumanPopNum;
+    /// <summary>The site's selection register's return pop-up, BuildManager.rePopNum (the worker list without a site).</summary>
+    public static int RePopNum => GameManager.Instance?.buildManager?.rePopNum ?? HumanManager.HumanPopNum;
 
-    /// <summary>SEAM (site): BuildManager.rePopNum, the pop-up the card returns to.</summary>
-    public static int RePopNum => fallbackRePopNum;
-
-    public static void SetRePopNum(int n) => fallbackRePopNum = n;
+    public static void SetRePopNum(int n)
+    {
+        if (GameManager.Instance?.buildManager is { } site) site.rePopNum = n;
+    }
 
     /// <summary>Closes the open pop-ups and shows the return pop-up.</summary>
     public static void ReturnPop()
@@ -237,11 +237,6 @@ public sealed class Human_GetOut_Pop : Component
     public Label? ButtonOkLabel;
     public Label? ButtonNoLabel;
 
-    // ---- SEAMS: the site, wired when it is built; tests put fakes here ----
-    /// <summary>SEAM (site): BuildGameSlot.SetHumanInOut() of building slot n, which redraws its worker icons.</summary>
-    public static Action<int>? setHumanInOut;
-    // ---- end SEAMS ----
-
     private static GameManager? Game => GameManager.Instance;
 
     protected override void OnShown()
@@ -264,7 +259,7 @@ public sealed class Human_GetOut_Pop : Component
         {
             if (!HumanSite.HasBuilding(b)) continue;
             ResetRoomSlotNum(b);
-            setHumanInOut?.Invoke(b); // SEAM: site
+            HumanSite.SetHumanInOut(b);
         }
         h.rating = "";
         h.level = 0;

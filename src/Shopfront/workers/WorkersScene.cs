@@ -16,8 +16,8 @@ public static class WorkersScene
     public const string RigName = "rigs/worker_rig";
     public const int FigureCount = GameManager.HumanSize;
 
-    /// <summary>The figures draw over the site's buildings (and the sky), under the weather and the screen frame.</summary>
-    public const int FigureLayer = 30;
+    /// <summary>The figures draw in the site's layer: over the buildings and the sky, under the weather and the screen frame.</summary>
+    public const int FigureLayer = Buildings.SiteScene.SiteLayer;
 
     // Scene values of the hiring windows.
     public static readonly int[] NeedPrices = [3000, 2, 4, 6];
@@ -57,7 +57,9 @@ public static class WorkersScene
     public static void BuildRoots(Scene scene)
     {
         var roster = new HumanManager();
-        var humanObj = scene.Build(HumanObjName, h => h.Layer(FigureLayer));
+        // The figures stand in the site's frame, after its own objects, so they draw over the buildings.
+        var frame = Buildings.SiteScene.Frame(scene);
+        var humanObj = frame != null ? frame.AddChild(HumanObjName) : scene.Build(HumanObjName, h => h.Layer(FigureLayer));
         roster.HumanObj = humanObj;
         var (rig, anims) = WorkerRig(scene.Engine.Services.Resources);
         if (rig == null) scene.Engine.Log.Write("일꾼 리그 없음: 인물 없이 시작");
@@ -101,6 +103,11 @@ public static class WorkersScene
         var gm = scene.FindComponent<GameManager>();
         var day = scene.FindComponent<World.DayManager>();
         if (roster == null) return;
+        if (gm != null)
+            gm.siteSeams.setHumanState = (w, s) =>
+            {
+                if (roster.Figure(w) is { } a) a.state = (HumanAction.STATE)s;
+            };
         if (day != null)
         {
             day.humanSlotList = () => roster.HumanSlotList;

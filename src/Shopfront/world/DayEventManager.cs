@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shopfront.Core;
 using Shopfront.Platform;
+using Shopfront.Workers;
 
 namespace Shopfront.World;
 
@@ -35,11 +36,6 @@ public sealed class DayEventManager : Component
     public const int WeatherTutorial = 11;
     /// <summary>The weather tutorial is raised only while the last tutorial group asked for is at most this.</summary>
     public const int TutorialGroupLimit = 18;
-
-    /// <summary>Research rows that raise the odds of rain, dust, hot and poison.</summary>
-    public static readonly int[] OddsResearch = [-1, 4, 7, 1, 10];
-    /// <summary>Research rows that lengthen rain, dust, hot and poison.</summary>
-    public static readonly int[] LengthResearch = [-1, 6, 9, 3, 12];
 
     public const string WeatherTag = "Weather";
     public const string UiTag = "Ui";
@@ -235,7 +231,7 @@ public sealed class DayEventManager : Component
 
     /// <summary>The weight of a kind: 20, plus 5 per level of its odds research.</summary>
     public static int Weight(int kind, IReadOnlyList<ResearchInfo> research) =>
-        BaseWeight + WeightPerLevel * Level(research, OddsResearch[kind]);
+        BaseWeight + WeightPerLevel * ResearchRows.Level(research, ResearchRows.Odds(kind));
 
     /// <summary>The kind a draw <paramref name="a"/> in [0, total weight) picks: the first whose running weight reaches a.</summary>
     public static int DrawKind(int a, IReadOnlyList<ResearchInfo> research)
@@ -260,11 +256,8 @@ public sealed class DayEventManager : Component
     public static float WeatherLength(int kind, IReadOnlyList<ResearchInfo> research)
     {
         if (kind < 0 || kind >= KindCount) return BaseLength;
-        return BaseLength + LengthPerPoint * (WeightPerLevel * Level(research, LengthResearch[kind]));
+        return BaseLength + LengthPerPoint * (WeightPerLevel * ResearchRows.Level(research, ResearchRows.Length(kind)));
     }
-
-    private static int Level(IReadOnlyList<ResearchInfo> research, int row) =>
-        row >= 0 && row < research.Count ? research[row].level : 0;
 
     /// <summary>Shows the icon of the current kind and names it beside the icon.</summary>
     public void SetWeatherIcon()

@@ -382,21 +382,7 @@ public sealed class DayManager : Component
 
     private void AmountEffect(string text, Color color)
     {
-        var eff = Game?.resourceUi?.Money_LabelEff;
-        if (eff != null)
-        {
-            if (!eff.ActiveSelf) eff.SetActive(true);
-            var label = eff.Get<Label>();
-            if (label != null) label.Text = text;
-            var fade = eff.Get<ColorTween>();
-            if (fade != null)
-            {
-                fade.From = color;
-                fade.To = color.WithAlpha(0f);
-                fade.Restart();
-            }
-            eff.Get<PositionTween>()?.Restart();
-        }
+        Game?.resourceUi?.MoneyEff(text, color);
         if (PriceHouseTextAndOneDaySalaryEff != null)
         {
             PriceHouseTextAndOneDaySalaryEff.SetActive(true);

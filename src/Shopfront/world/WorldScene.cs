@@ -44,8 +44,20 @@ public static class WorldScene
     /// </summary>
     public const float CloudsY = StripY - DayEventManager.CloudUpY;
     public static readonly Vector2 CloudSize = new(260, 100);
-    /// <summary>The floor line where the rain splashes: the street the guests walk along.</summary>
-    public const float SplashY = 62f;
+    /// <summary>
+    /// The street line: the pavement's feet line in <c>sky_street</c>, 45 above its centre (the
+    /// pavement runs 80 to 28 above the centre, the kerb below it). Guests and rain meet it here.
+    /// </summary>
+    public const float StreetLine = -140f + 45f;
+    /// <summary>A splash drawn at twice its art's 16 x 6, its foot on the street line.</summary>
+    public static readonly Vector2 SplashSize = new(32, 12);
+    public const float SplashY = StreetLine + 6f;
+    /// <summary>Rain starts above the canvas top and falls at these speeds (units per second).</summary>
+    public const float RainTop = 700f;
+    public const float RainSlowest = 1150f;
+    public const float RainFastest = 1300f;
+    /// <summary>A streak's drawn length; its width follows the art's 3 x 18.</summary>
+    public const float RainStreakLength = 36f;
     public const int SplashCount = 12;
     public const float OverlayFade = 2f;
     public const float CloudMove = 1.5f;
@@ -139,17 +151,20 @@ public static class WorldScene
         switch (kind)
         {
             case 1:
-                w.Child(DayEventManager.ParticleB, p => Emitter(p.At(0, 700), "rain_streak", e =>
+                w.Child(DayEventManager.ParticleB, p => Emitter(p.At(0, RainTop), "rain_streak", e =>
                 {
                     e.SpawnArea = new Vector2(900, 20);
-                    e.VelocityMin = new Vector2(-140, -1300);
-                    e.VelocityMax = new Vector2(-100, -1100);
-                    e.LifetimeMin = 1.4f;
-                    e.LifetimeMax = 1.6f;
-                    e.Rate = 70;
+                    e.VelocityMin = new Vector2(-140, -RainFastest);
+                    e.VelocityMax = new Vector2(-100, -RainSlowest);
+                    // Each drop lives about as long as its fall to the street takes, so the rain ends
+                    // on the pavement and the roofs instead of running down the store front.
+                    e.LifetimeMin = (RainTop - StreetLine) / RainFastest;
+                    e.LifetimeMax = (RainTop - StreetLine) / RainSlowest;
+                    e.Rate = 110;
                     e.MaxParticles = 160;
-                    e.StartSize = e.EndSize = 36;
-                    e.StartColor = Color.White.WithAlpha(0.8f);
+                    e.StartSize = e.EndSize = RainStreakLength;
+                    e.AlignToVelocity = true;
+                    e.StartColor = Color.White.WithAlpha(0.85f);
                     e.EndColor = Color.White.WithAlpha(0.6f);
                 }));
                 w.Child(DayEventManager.CloudsName, c =>
@@ -176,7 +191,7 @@ public static class WorldScene
                     for (int i = 0; i < SplashCount; i++)
                     {
                         float x = -330 + 60 * i;
-                        s.Child("Splash" + i, o => o.At(x, 0).Hidden().Sprite("rain_splash", 56, 28, setup: sp => sp.Depth = 3));
+                        s.Child("Splash" + i, o => o.At(x, 0).Hidden().Sprite("rain_splash", SplashSize.X, SplashSize.Y, setup: sp => sp.Depth = 3));
                     }
                 });
                 break;
@@ -186,7 +201,7 @@ public static class WorldScene
                 break;
             case 3:
                 w.Child(DayEventManager.ParticleC, p => Emitter(p.At(0, -420), "heat_shimmer",
-                    e => Rise(e, band: 40, sway: 8, vMin: 40, vMax: 70, lifeMin: 4, lifeMax: 6, size0: 60, size1: 90, alpha: 0.6f)));
+                    e => Rise(e, band: 40, sway: 8, vMin: 40, vMax: 70, lifeMin: 4, lifeMax: 6, size0: 110, size1: 160, alpha: 0.6f)));
                 break;
             case 4:
                 w.Child(DayEventManager.ParticleC, p => Emitter(p.At(0, -460), "toxic_mote",
@@ -257,7 +272,15 @@ public static class WorldScene
         ui.Child(StripName, s => BuildStrip(s, day, events, accounts));
         ui.Child(NoticeName, n => BuildNotice(n, events));
         ui.Child(AmountEffectName, a => a.At(-330, 352).Layer(NoticeLayer).Hidden()
-            .Label("", 26f, DayManager.SalaryColor, l => { l.Align = TextAlign.Left; l.WrapWidth = 400; l.MaxLines = 1; l.Markup = false; })
+            .Label("", 26f, DayManager.SalaryColor, l =>
+            {
+                l.Align = TextAlign.Left;
+                l.WrapWidth = 400;
+                l.MaxLines = 1;
+                l.Markup = false;
+                l.Outline = ResourceUi.EffectOutline; // light text on any sky
+                l.OutlineWidth = 2.5f;
+            })
             .Do(o =>
             {
                 day.PriceHouseTextAndOneDaySalaryEff = o;

@@ -141,6 +141,55 @@ public class ParticleEmitterTests
         Assert.Equal(new Vector2(100, 50), c.Transform.Translation);
     }
 
+    /// <summary>A sprite particle keeps the sprite's proportions with the size on its long side; unknown sprites and dots stay square.</summary>
+    [Theory]
+    [InlineData("streak", 36f, 6f, 36f)]
+    [InlineData("mote", 10f, 10f, 10f)]
+    [InlineData("shimmer", 90f, 45f, 90f)]
+    [InlineData("banner", 40f, 40f, 10f)]
+    [InlineData("not-in-catalogue", 12f, 12f, 12f)]
+    [InlineData(null, 12f, 12f, 12f)]
+    public void A_particle_keeps_its_sprites_shape(string? sprite, float size, float width, float height)
+    {
+        var (f, e) = Make(setup: e =>
+        {
+            e.Sprite = sprite;
+            e.Rate = 0f;
+            e.StartSize = e.EndSize = size;
+        });
+        var sizes = ((MemorySpriteCatalog)f.Engine.Services.Sprites).Sizes;
+        sizes["streak"] = new Vector2(3, 18);
+        sizes["mote"] = new Vector2(8, 8);
+        sizes["shimmer"] = new Vector2(60, 120);
+        sizes["banner"] = new Vector2(120, 30);
+        e.Burst(1);
+        var list = new DrawList();
+        f.Engine.BuildDrawList(list);
+        Assert.Equal(new Vector2(width, height), list.Commands[0].Size);
+    }
+
+    [Theory]
+    [InlineData(0f, -1000f, 0f)]
+    [InlineData(-120f, -1200f, -5.71f)]
+    [InlineData(100f, 0f, 90f)]
+    public void Aligned_particles_point_their_foot_along_their_velocity(float vx, float vy, float degrees)
+    {
+        var (f, e) = Make(setup: e =>
+        {
+            e.Rate = 0f;
+            e.AlignToVelocity = true;
+            e.VelocityMin = e.VelocityMax = new Vector2(vx, vy);
+            e.Gravity = Vector2.Zero;
+        });
+        e.Burst(1);
+        var list = new DrawList();
+        f.Engine.BuildDrawList(list);
+        var down = Vector2.TransformNormal(new Vector2(0, -1), list.Commands[0].Transform);
+        float angle = MathF.Atan2(down.X, -down.Y) * 180f / MathF.PI;
+        Assert.Equal(degrees, angle, 0.05f);
+        Assert.Equal(1f, down.Length(), 0.001f);
+    }
+
     [Theory]
     [InlineData(false, 130f)]
     [InlineData(true, 100f)]

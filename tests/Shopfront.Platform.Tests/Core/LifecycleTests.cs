@@ -158,4 +158,42 @@ public class HierarchyTests
     {
         Assert.Equal(expected, Tree().Find(path)?.Path);
     }
+
+    [Fact]
+    public void Searches_by_name_path_tag_and_component_find_the_pre_order_first_and_allocate_nothing()
+    {
+        var root = Tree();
+        var scene = root.Scene!;
+        scene.Build("Second", r => r.Child("C", c => c.Tag("Item")).Child("Z"));
+        root.Require("A/A2").Add<Recorder>();
+        root.Require("B/B1").Add<Recorder>();
+        var tagged = new List<SceneObject>(16);
+        var found = new SceneObject?[7];
+        int grandchildren = 0;
+
+        void Search()
+        {
+            found[0] = scene.Find("C");                    // the first root's C, not the second's
+            found[1] = scene.Find("Z");                    // a miss in the first root walks on
+            found[2] = scene.Find("Nowhere");
+            found[3] = scene.FindPath("Root/A/A2/A2x");
+            found[4] = scene.FindPath("Second/C");
+            found[5] = scene.FindPath("Root/Z");
+            found[6] = scene.FindComponent<Recorder>()?.Object; // hidden objects count
+            tagged.Clear();
+            scene.FindAllWithTag("Item", tagged);
+            grandchildren = 0;
+            foreach (var c in root.Children) grandchildren += c.Children.Count;
+        }
+
+        Search(); // the JIT and the list's room, once
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Search();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new[] { "Root/C", "Second/Z", null, "Root/A/A2/A2x", "Second/C", null, "Root/A/A2" }, found.Select(o => o?.Path));
+        Assert.Equal(new[] { "Root", "A", "A2", "A2x", "B1", "C", "C" }, tagged.Select(o => o.Name));
+        Assert.Equal(3, grandchildren);
+    }
 }

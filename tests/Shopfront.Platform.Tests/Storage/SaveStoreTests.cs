@@ -135,6 +135,8 @@ public class SaveStoreTests
         { "truncated before the end mark", b => b[..^9], "many", (_, b) => b.Length - 9, "end mark is missing" },
         { "a flipped byte", b => Flip(b, (int)Entry(b, 1) + 30), "many", (r, _) => r.Entries[1].Offset, "checksum" },
         { "wrong magic", b => Flip(b, 0), null, (_, _) => 0, "magic" },
+        { "reserved header byte 6 set", b => Flip(b, 6), null, (_, _) => 6, "reserved" },
+        { "reserved header byte 7 set", b => Flip(b, 7), null, (_, _) => 6, "reserved" },
         { "bytes after the end mark", b => [.. b, 0], null, (_, b) => b.Length, "after the end mark" },
     };
 

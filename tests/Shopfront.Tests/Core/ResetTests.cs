@@ -178,6 +178,46 @@ public class ResetTests
         Assert.True(g.itemSellSlotInfoList[0].lockFlag && g.itemSellSlotInfoList[1].lockFlag);
     }
 
+    /// <summary>
+    /// The game stops (a kill, a crash, the window closed) some frames after the confirm and starts
+    /// again offline. Before the reset file is written at 1 s the save file is gone and the old game
+    /// sits in the backup: it comes back whole, with the message. With the login's empty file in its
+    /// place the same holds. Once the reset file is there the reset stands.
+    /// </summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(10, false)]
+    [InlineData(30, true)]
+    [InlineData(59, false)]
+    [InlineData(59, true)]
+    [InlineData(61, false)]
+    [InlineData(120, false)]
+    public void AGameStoppedInsideTheResetsSecondStartsAgainAsItWas(int frames, bool loginMadeEmptyFile)
+    {
+        var f = Start(WebUploadResult.Stored, 0);
+        var before = File.ReadAllBytes(f.FilePath);
+        f.Pop.ResetBtn();
+        f.Run.Host.Step(frames);
+        bool resetWritten = File.Exists(f.FilePath);
+        Assert.Equal(frames > 60, resetWritten);
+        if (loginMadeEmptyFile) File.WriteAllBytes(f.FilePath, SaveFileFormat.EmptyFile());
+
+        var shown = new List<(int, int)>();
+        var next = GameRun.Start(realSave: true, dataDirectory: f.Dir, reachable: false,
+            extra: s => s.Find("GameManager")!.Require<GameManager>().saveFileMessage = (t, e) => shown.Add((t, e)));
+        var g = next.Game;
+        if (resetWritten)
+        {
+            Assert.Equal((0, 42, 1), (g.gameInfo.money, g.gameInfo.gold, g.gameInfo.dayCount));
+            Assert.Empty(shown);
+            return;
+        }
+        Assert.Equal(SaveLoadOutcome.RestoredFromBackup, next.SaveLoad.LastLoad);
+        Assert.Equal((98765, 42, 9, 4), (g.gameInfo.money, g.gameInfo.gold, g.gameInfo.dayCount, g.chopInfo.level));
+        Assert.Equal([(GameSaveLoad.DamagedTitleText, GameSaveLoad.RestoredFromBackupText)], shown);
+        Assert.Equal(before, File.ReadAllBytes(f.FilePath));
+    }
+
     [Fact]
     public void AResetWhoseFileCannotBeWrittenLeavesTheOldGame()
     {

@@ -135,13 +135,16 @@ public class SaveFileTests
         var full = SaveFileReader.Parse(all.ToBytes(), "all");
         var codecs = SaveCodecs.Create();
         using var w = new SaveFileWriter(SaveFilePath(dataDir), codecs);
-        foreach (var e in full.Entries.Where(e => keep.Contains(e.Tag)))
-        {
-            var type = typeof(GameInfo).Assembly.GetType("Shopfront.Core." + e.RecordName)!;
-            var copy = typeof(SaveFileTests).GetMethod(nameof(Copy), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type);
-            copy.Invoke(null, [full, e, codecs, w]);
-        }
+        foreach (var e in full.Entries.Where(e => keep.Contains(e.Tag))) CopyEntry(w, full, e, codecs);
         w.Save();
+    }
+
+    /// <summary>Re-writes one entry of <paramref name="from"/> through the codec of its record.</summary>
+    private static void CopyEntry(SaveFileWriter w, SaveFileReader from, SaveEntry e, RecordCodecs codecs)
+    {
+        var type = typeof(GameInfo).Assembly.GetType("Shopfront.Core." + e.RecordName)!;
+        var copy = typeof(SaveFileTests).GetMethod(nameof(Copy), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type);
+        copy.Invoke(null, [from, e, codecs, w]);
     }
 
     private static void Copy<T>(SaveFileReader from, SaveEntry e, RecordCodecs codecs, SaveFileWriter to) where T : class, new()
@@ -249,8 +252,66 @@ public class SaveFileTests
         Assert.Equal(3003, SaveFileReader.Open(path).Read<GameInfo>(SaveTags.GameInfo, SaveCodecs.Create()).money);
     }
 
-    [Fact]
-    public void AFailedWriteKeepsTheOldFileTellsThePlayerAndUploadsNothing()
+    /// <summary>What may stand where the save file belongs, beside a backup that holds the game.</summary>
+    public static TheoryData<string, Action<string, byte[]>> NotAWholeSave() => new()
+    {
+        { "missing (a reset stopped before its reset file)", (path, _) => File.Delete(path) },
+        { "the login's empty file", (path, _) => File.WriteAllBytes(path, SaveFileFormat.EmptyFile()) },
+        { "a folder", (path, _) => { File.Delete(path); Directory.CreateDirectory(Path.Combine(path, "inside")); } },
+        { "a whole file over the size cap", (path, good) => File.WriteAllBytes(path, OverTheCap(good)) },
+        { "a link to an endless device", (path, _) => { File.Delete(path); if (!OperatingSystem.IsWindows()) File.CreateSymbolicLink(path, "/dev/zero"); } },
+    };
+
+    /// <summary>The same game with a name long enough to take the file past the cap.</summary>
+    private static byte[] OverTheCap(byte[] good)
+    {
+        var codecs = SaveCodecs.Create();
+        var from = SaveFileReader.Parse(good, "good");
+        using var w = new SaveFileWriter("big.txt", codecs);
+        foreach (var e in from.Entries)
+        {
+            if (e.Tag == SaveTags.PlayerInfo)
+            {
+                var p = from.Read<PlayerInfo>(e.Tag, codecs);
+                p.id = new string('x', (int)SaveFile.MaxBytes);
+                w.Write(e.Tag, p);
+            }
+            else CopyEntry(w, from, e, codecs);
+        }
+        return w.ToBytes();
+    }
+
+    [Theory]
+    [MemberData(nameof(NotAWholeSave))]
+    public void WhatStandsInPlaceOfTheSaveFileGivesWayToTheBackup(string what, Action<string, byte[]> replace)
+    {
+        var dir = NewDataDir();
+        var path = SaveFilePath(dir);
+        var run = GameRun.Start(realSave: true, dataDirectory: dir);
+        run.Game.gameInfo.money = 1001;
+        Assert.True(run.Game.GameSave());
+        run.Game.gameInfo.money = 2002;
+        Assert.True(run.Game.GameSave());
+        var backup = File.ReadAllBytes(SaveFile.BackupPath(path));
+        replace(path, File.ReadAllBytes(path));
+
+        var shown = new List<(int, int)>();
+        var again = GameRun.Start(realSave: true, dataDirectory: dir,
+            extra: s => s.Find("GameManager")!.Require<GameManager>().saveFileMessage = (t, e) => shown.Add((t, e)));
+
+        Assert.True(SaveLoadOutcome.RestoredFromBackup == again.SaveLoad.LastLoad, $"{what}: {again.SaveLoad.LastLoad}");
+        Assert.Equal(1001, again.Game.gameInfo.money);
+        Assert.Equal([(GameSaveLoad.DamagedTitleText, GameSaveLoad.RestoredFromBackupText)], shown);
+        Assert.Equal(backup, File.ReadAllBytes(path));
+        again.Game.gameInfo.money = 3003;
+        Assert.True(again.Game.GameSave());
+        Assert.Equal(3003, SaveFileReader.Open(path).Read<GameInfo>(SaveTags.GameInfo, SaveCodecs.Create()).money);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFailedWriteKeepsTheOldFileTellsThePlayerAndUploadsNothing(bool overTheCap)
     {
         var dir = NewDataDir();
         var shown = new List<(int, int)>();
@@ -259,11 +320,14 @@ public class SaveFileTests
         Assert.True(run.Game.GameSave());
         var before = File.ReadAllBytes(SaveFilePath(dir));
 
-        run.SaveLoad.BeforeReplace = _ => throw new IOException("disk full");
+        // A disk that fails at the rename, or a game whose file would be too large to read back.
+        if (overTheCap) run.Game.playerInfo.id = new string('x', (int)SaveFile.MaxBytes);
+        else run.SaveLoad.BeforeReplace = _ => throw new IOException("disk full");
         run.Game.gameInfo.money = 1;
         Assert.False(run.Game.GameSave());
 
         Assert.Equal(before, File.ReadAllBytes(SaveFilePath(dir)));
+        Assert.Equal(before, File.ReadAllBytes(SaveFile.BackupPath(SaveFilePath(dir))));
         Assert.Equal([(GameSaveLoad.SaveFailedTitleText, GameSaveLoad.SaveFailedText)], shown);
         Assert.Equal(1, run.Network_Manager!.Uploads);
     }

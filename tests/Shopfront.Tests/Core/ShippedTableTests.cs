@@ -16,6 +16,28 @@ public class ShippedTableTests
     private static string Raw(string resource) =>
         File.ReadAllText(Path.Combine(RepoAssets.RepoRoot, "assets", resource + ".txt"), System.Text.Encoding.UTF8);
 
+    /// <summary>A copy or an editor may turn CR LF into LF, on every line or on some.</summary>
+    [Fact]
+    public void EveryTableReadsTheSameRowsWithLfEndings()
+    {
+        foreach (var shape in Shapes)
+        {
+            var raw = Raw(shape.Resource);
+            var log = new MemoryLog();
+            var crlf = TableReader.Parse(raw, log, shape);
+            Assert.NotNull(crlf);
+            var lines = raw.Split("\r\n");
+            var mixed = string.Concat(lines.Select((l, i) => l + (i == lines.Length - 1 ? "" : i % 2 == 0 ? "\n" : "\r\n")));
+            foreach (var (what, text) in new[] { ("LF", raw.Replace("\r\n", "\n", StringComparison.Ordinal)), ("mixed", mixed) })
+            {
+                var rows = TableReader.Parse(text, log, shape);
+                Assert.True(rows != null, $"{shape.Resource} with {what} endings was refused: {string.Join("; ", log.Lines)}");
+                Assert.Equal(crlf.Select(r => string.Join(",", r.Fields)), rows.Select(r => string.Join(",", r.Fields)));
+            }
+            Assert.Empty(log.Lines);
+        }
+    }
+
     [Fact]
     public void EveryRowHasExactlyItsTableWidthAndCrLfEndings()
     {

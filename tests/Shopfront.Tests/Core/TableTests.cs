@@ -63,6 +63,9 @@ public class TableTests
         { "short line", "Data/itemData", Lines(ItemRow(0), ItemRow(1, fields: 17)), 2 },
         { "over the bound", "Data/researchData", Lines(Enumerable.Range(0, 31).Select(k => $"{k},5,k,j,c,e,r,n").ToArray()), 31 },
         { "tutorial group without a flag", "Data/tutorialData", Lines("0,0,k,j,c,e,r,t", "1,200,k,j,c,e,r,t"), 2 },
+        { "an empty file", "Data/itemData", "", 1 },
+        { "no rows before the first empty line", "Data/itemData", Lines("#items", "", ItemRow(0)), 2 },
+        { "no rows in a text table", "Data/tutorialData", Lines("#none"), 2 },
     };
 
     [Theory]

@@ -74,14 +74,8 @@ public sealed class FrameRun
         seams.setHumanSlot = () => humanSlotRebuilds++;
         seams.activeTutorial = tutorialGroups.Add;
         seams.sickPopOpening = () => sickOpening;
-        seams.buildObjList = () => buildSlots;
-        var site = scene.CreateRoot("Site");
-        for (int i = 0; i < 2; i++)
-        {
-            var slot = site.AddChild("BuildGameSlot" + i);
-            slot.AddChild("BuildIconBtn");
-            buildSlots.Add(slot);
-        }
+        // The site's own building slots stand behind the build-icon hook.
+        buildSlots.AddRange(scene.FindPath(Shopfront.Buildings.SiteScene.BuildGridsPath)!.Children);
     }
 
     public SceneObject Pop(int n) => Pops.popList[n];

@@ -5,13 +5,17 @@ namespace Shopfront.Tests.Frame;
 
 public class LayoutTests
 {
+    /// <summary>The label is whole and inside the object's widget, or inside its caption box when the object is a captioned plate.</summary>
     private static void Fits(FrameRun run, string path, string within, string lang)
     {
         var label = run.Host.LabelAt(path);
         Assert.False(label.Text.Length == 0 || label.Text.StartsWith('#'), $"{path} shows '{label.Text}' under {lang}");
         Assert.False(label.IsTruncated, $"{path} '{label.Text}' is cut short under {lang}");
         var r = FrameRun.CanvasRect(label.Object);
-        var plate = FrameRun.CanvasRect(run.Host.Get(within));
+        var holder = run.Host.Get(within);
+        var plate = Style.CaptionInsets(holder.Get<Sprite>()?.SpriteName) != System.Numerics.Vector4.Zero
+            ? Style.CaptionBox(holder)
+            : FrameRun.CanvasRect(holder);
         Assert.True(FrameRun.Inside(r, plate), $"{path} '{label.Text}' {r} leaves {within} {plate} under {lang}");
     }
 
@@ -69,6 +73,23 @@ public class LayoutTests
         }
         Assert.True(FrameRun.CanvasRect(run.Host.Get(bar + "/Money/LabelText")).Right < goldIcon);
         Assert.True(FrameRun.CanvasRect(run.Host.Get(bar + "/Gold/LabelText")).Right < pause);
+    }
+
+    /// <summary>A highlight's glow lies behind its button and its "!" badge in front of it.</summary>
+    [Fact]
+    public void HighlightGlowsBehindAndBadgesInFrontOfTheButtons()
+    {
+        var run = FrameRun.Start();
+        run.Game.gameInfo.createHumanTimer = 0;
+        run.Host.Advance(UiManager.HighlightPeriod + 0.1);
+        Assert.True(run.Ui.mainbtnEffList[UiManager.WorkersHighlight].ActiveSelf);
+        var list = new DrawList();
+        run.Engine.BuildDrawList(list);
+        var order = list.Commands.ToArray().Select(c => c.Sprite).ToList();
+        int glow = order.IndexOf("highlight"), badge = order.IndexOf("highlight_badge");
+        Assert.True(glow >= 0 && badge >= 0, "the workers highlight is not drawn");
+        Assert.True(glow < order.IndexOf("button_plate"), "the glow is drawn over a button");
+        Assert.True(badge > order.LastIndexOf("button_plate") && badge > order.LastIndexOf("icon_workers"), "the badge is drawn behind a button");
     }
 
     [Fact]

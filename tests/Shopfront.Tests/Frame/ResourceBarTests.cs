@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shopfront.Core;
 using Shopfront.Platform;
+using Shopfront.World;
 
 namespace Shopfront.Tests.Frame;
 
@@ -38,28 +39,58 @@ public class ResourceBarTests
     }
 
     [Fact]
-    public void PlusMoneyRisesAboutSixtyAndFadesOutInPointEightSeconds()
+    public void PlusMoneyRisesBesideTheValueAndFadesOutInPointEightSeconds()
     {
         var run = FrameRun.Start();
         var eff = run.Host.Get(Money + "/LabelEff");
-        var start = eff.LocalPosition;
         Assert.False(eff.ActiveSelf);
 
         run.Bar.PlusMoneyEff(1500);
+        var start = eff.LocalPosition;
         Assert.True(eff.ActiveSelf);
         Assert.Equal("+1,500", run.Host.Label(Money + "/LabelEff"));
+        // It starts on the value's line, past the value's right end.
+        var value = run.Host.Get(Money + "/LabelValue");
+        Assert.Equal(value.LocalPosition.Y, start.Y);
+        Assert.True(start.X > value.LocalPosition.X + value.Require<Label>().LayoutSize.X, $"effect at x {start.X} starts inside the value");
         run.Host.Advance(0.4);
         float midAlpha = run.Host.LabelColor(Money + "/LabelEff").A;
         Assert.InRange(midAlpha, 0.2f, 0.8f);
-        Assert.InRange(eff.LocalPosition.Y - start.Y, 20f, 60f);
+        Assert.InRange(eff.LocalPosition.Y - start.Y, 15f, ResourceUi.EffectRise);
         run.Host.Advance(0.45);
         Assert.False(eff.ActiveSelf);
-        Assert.Equal(60f, eff.LocalPosition.Y - start.Y, 0.01f);
+        Assert.Equal(ResourceUi.EffectRise, eff.LocalPosition.Y - start.Y, 0.01f);
 
         // A second gain shows it again from the start.
         run.Bar.PlusMoneyEff(20);
         Assert.Equal(("+20", start, 1f), (run.Host.Label(Money + "/LabelEff"), eff.LocalPosition, run.Host.LabelColor(Money + "/LabelEff").A));
     }
+
+    /// <summary>Each user of the money effect brings its own colour: wages red, rent green, and a plain gain after them gold again.</summary>
+    [Fact]
+    public void EveryMoneyEffectShowsInItsOwnColourWhateverPlayedBefore()
+    {
+        var run = FrameRun.Start();
+        var day = run.Game.dayManager!;
+        var cases = new (string what, Action play, Color colour)[]
+        {
+            ("wages", () => day.MinusMoneyEff(250), DayManager.SalaryColor),
+            ("gain after wages", () => run.Bar.PlusMoneyEff(40), ResourceUi.GainColor),
+            ("rent", () => day.PlusMoneyEff(112), DayManager.RentColor),
+            ("gain after rent", () => run.Bar.PlusMoneyEff(40), ResourceUi.GainColor),
+        };
+        foreach (var (what, play, colour) in cases)
+        {
+            play();
+            run.Host.Step();
+            var shown = run.Host.LabelColor(Money + "/LabelEff");
+            Assert.True(Near(shown.WithAlpha(1f), colour.WithAlpha(1f)), $"{what}: drawn in {shown}, not {colour}");
+            run.Host.Advance(1);
+        }
+    }
+
+    private static bool Near(Color a, Color b) =>
+        MathF.Abs(a.R - b.R) < 0.01f && MathF.Abs(a.G - b.G) < 0.01f && MathF.Abs(a.B - b.B) < 0.01f;
 
     [Fact]
     public void PulseGrowsTheValueAndSettlesBackToOne()

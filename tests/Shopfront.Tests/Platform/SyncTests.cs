@@ -194,6 +194,27 @@ public sealed class SyncTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_login_and_an_upload_never_read_a_local_file_past_the_size_limit(bool endlessDevice)
+    {
+        if (endlessDevice && OperatingSystem.IsWindows()) return;
+        using var run = new CloudRun();
+        if (endlessDevice) File.CreateSymbolicLink(run.SavePath, "/dev/zero");
+        else File.WriteAllText(run.SavePath, "gameInfo" + new string('x', (int)SaveFile.MaxBytes));
+        run.Network.IsReachable = false;
+        var offline = run.Manager.StartDownload();
+        run.Host.Step();
+        Assert.Equal(DownloadOutcome.KeptOnFailure, offline.Outcome);
+
+        run.Network.IsReachable = true;
+        var upload = run.Manager.RequestUpload();
+        run.Host.StepUntil(() => upload.IsAnswered, 5);
+        Assert.Equal(UploadOutcome.NothingToUpload, upload.Outcome);
+        Assert.Empty(run.Cloud.Uploads);
+    }
+
     [Fact]
     public void An_offline_login_on_a_device_that_lost_its_save_never_lets_the_first_game_replace_the_web_file()
     {

@@ -22,7 +22,7 @@ public class FigureTests
             WorkerRun.Build(gm, Job, 2, 0);
         });
 
-    private static Vector2 Door(int b) => new(WorkerRun.DoorSpot(b).X, WorkerRun.DoorSpot(b).Y);
+    private static Vector2 Door(int b) => WorkerRun.Door(b);
 
     [Theory]
     [InlineData("A", 175f, 2.0f)]
@@ -31,6 +31,10 @@ public class FigureTests
     {
         var run = Commuter(rating, sound: true);
         var f = run.Figure(0);
+        // the door spots stand on their floor lines: the street and the first floor
+        Assert.Equal(Shopfront.Buildings.SiteScene.StreetY, Door(House).Y, 3);
+        Assert.Equal(Shopfront.Buildings.SiteScene.FloorY[1], Door(Job).Y, 3);
+        Assert.Equal(Door(House), f.Object.LocalPosition);
         Assert.Equal(unitsPerSecond, f.speed);
         Assert.Equal(rate, f.anim!.Speed, 3);
         var route = new List<(Vector2 at, string? anim, STATE state)>();

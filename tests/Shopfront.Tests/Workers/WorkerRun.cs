@@ -7,8 +7,7 @@ using Shopfront.Workers;
 namespace Shopfront.Tests.Workers;
 
 /// <summary>
-/// The game scene run headless at 1/60 s with the real tables and art, for the workers: a fake
-/// site behind the door-spot seam (slot 0's row on the street, each further floor 130 higher),
+/// The game scene run headless at 1/60 s with the real tables, art and site, for the workers:
 /// fake tents, and recorders for tutorials, saves and messages.
 /// </summary>
 public sealed class WorkerRun
@@ -28,14 +27,11 @@ public sealed class WorkerRun
     public readonly List<int> tentCalls = new();
     public readonly List<SceneObject> tents = new();
 
-    public static float FloorY(int floor) => HumanAction.StartRowY + 130f * floor;
-
-    /// <summary>The fake site's door spots: slots 0-2 on the street, then floors of four.</summary>
-    public static Vector3 DoorSpot(int b)
+    /// <summary>The door spot of a building slot, as the figures walk to it.</summary>
+    public static Vector2 Door(int b)
     {
-        int floor = b < 3 ? 0 : 1 + (b - 3) / 4;
-        int col = b < 3 ? b : (b - 3) % 4;
-        return new Vector3(-180f + col * 160f, FloorY(floor), 0f);
+        var d = HumanAction.CalBuildPos(b);
+        return new Vector2(d.X, d.Y);
     }
 
     public static WorkerRun Start(Action<GameManager>? onLoad = null, bool reachable = true, string lang = "eng",
@@ -70,7 +66,6 @@ public sealed class WorkerRun
     private void Wire(Scene scene)
     {
         var roster = scene.FindComponent<HumanManager>()!;
-        roster.doorSpot = DoorSpot;
         roster.setActiveTent = tentCalls.Add;
         var tentRoot = scene.CreateRoot("FakeTents");
         for (int i = 0; i < GameManager.HumanSize; i++) tents.Add(tentRoot.AddChild("Tent" + i));
@@ -105,6 +100,7 @@ public sealed class WorkerRun
     public static void Build(GameManager gm, int b, int kind, params int[] workers)
     {
         var slot = gm.My_BuildInfoList[b];
+        gm.chopInfo.level = Math.Max(gm.chopInfo.level, b + 1);
         slot.buildNum = kind;
         slot.level = 1;
         for (int i = 0; i < workers.Length; i++)

@@ -82,6 +82,15 @@ public class WeatherTests
         var clouds = w.WeatherObjList[1].Child(DayEventManager.CloudsName)!.Children;
         Assert.Equal(WorldScene.SplashCount, w.RainBreakeList.Count);
         Assert.All(w.RainBreakeList, s => Assert.Empty(s.Children));
+        // The splashes stand on the pavement's feet line, which the street art has 35 below its top edge.
+        var street = Shopfront.Tests.Frame.FrameRun.CanvasRect(run.Sky(4));
+        float feet = street.Top - 35f;
+        Assert.All(w.RainBreakeList, s =>
+        {
+            var r = Shopfront.Tests.Frame.FrameRun.CanvasRect(s);
+            Assert.True(MathF.Abs(r.Bottom - feet) <= 1f, $"{s.Name} stands at y {r.Bottom:0}, the street line is at {feet:0}");
+            Assert.InRange(r.Width / r.Height, 2.4f, 2.9f); // the art's 16 x 6
+        });
         Assert.Equal(DayEventManager.ParticleB, w.WeatherObjList[1].Children.First(c => c.Get<ParticleEmitter>() != null).Name);
 
         run.Host.Advance(3);
