@@ -120,24 +120,30 @@ public static class GameBench
         var gm = GameManager.Instance!;
         var saveLoad = host.Get("GameManager").Require<GameSaveLoad>();
         var codecs = SaveCodecs.Create();
-        // Encode only, into memory.
+        var path = Path.Combine(saveLoad.Engine.Services.DataDirectory, "encode-only.txt");
+        // Encode only, into memory: a fresh buffer (the first save of a run) and a kept one (every later save).
         var encodeUs = new List<double>();
-        long encodeBytes = 0;
+        long keptBytes = 0;
         int fileSize = 0;
+        var kept = new SaveBuffer();
         for (int i = 0; i < 30; i++)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
-            using var w = new SaveFileWriter(Path.Combine(saveLoad.Engine.Services.DataDirectory, "encode-only.txt"), codecs);
-            SaveChain.WriteAll(w, gm);
-            fileSize = w.ToBytes().Length;
+            using (var w = new SaveFileWriter(path, codecs, kept))
+            {
+                SaveChain.WriteAll(w, gm);
+                fileSize = w.Finish().Length;
+            }
             encodeUs.Add(sw.Elapsed.TotalMicroseconds);
-            encodeBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            keptBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
         }
-        // Whole saves on the frame's thread, and the frame that saves against ordinary frames, interleaved.
+        // The game's save on the frame, the frame that saves against ordinary frames (interleaved),
+        // and the write itself, which goes on off the frame.
         var saveMs = new List<double>();
         var plain = new List<double>();
         var saving = new List<double>();
+        var writeMs = new List<double>();
         long saveBytes = 0;
         for (int i = 0; i < 20; i++)
         {
@@ -153,13 +159,16 @@ public static class GameBench
             saving.Add(sw.Elapsed.TotalMilliseconds);
             saveMs.Add(s);
             saveBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            saveLoad.FlushSaves();
+            writeMs.Add(sw.Elapsed.TotalMilliseconds);
             RunFor(host, 0.1);
         }
         Console.WriteLine(F($"save of the store ({fileSize:N0} B file), medians:"));
-        Console.WriteLine(F($"  encode               {Median(encodeUs) / 1000,8:0.000} ms  {encodeBytes:N0} B allocated  ratio {(double)encodeBytes / fileSize:0.00}x of the file (target <= 2x)"));
-        Console.WriteLine(F($"  save on the frame    {Median(saveMs),8:0.000} ms  (max {saveMs.Max():0.000})  {saveBytes:N0} B allocated"));
+        Console.WriteLine(F($"  encode, kept buffer  {Median(encodeUs) / 1000,8:0.000} ms  {keptBytes:N0} B allocated  ratio {(double)keptBytes / fileSize:0.00}x of the file (target <= 2x)"));
+        Console.WriteLine(F($"  save on the frame    {Median(saveMs),8:0.000} ms  (max {saveMs.Max():0.000})  {saveBytes:N0} B allocated, ratio {(double)saveBytes / fileSize:0.00}x of the file (a run's first save adds its 96 KiB buffer: 1.3x)"));
         Console.WriteLine(F($"  ordinary frame       {Median(plain),8:0.000} ms"));
         Console.WriteLine(F($"  frame that saves     {Median(saving),8:0.000} ms  (max {saving.Max():0.000})  +{Median(saving) - Median(plain):0.000} ms (target <= +2 ms)"));
+        Console.WriteLine(F($"  until on the disk    {Median(writeMs),8:0.000} ms  (max {writeMs.Max():0.000}; off the frame: backup, write, flush, rename)"));
     }
 
     private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

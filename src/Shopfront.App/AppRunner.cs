@@ -82,6 +82,8 @@ public static class AppRunner
         }
         finally
         {
+            // A save handed to its writer thread reaches the disk before the app ends.
+            SaveFileQueue.FlushAll();
             (platform.Cloud as IDisposable)?.Dispose();
         }
     }
@@ -161,8 +163,8 @@ public static class AppRunner
 /// <summary>
 /// The headless loop, one frame at a time. At the login the login button is pressed (and a login
 /// message's OK), so a headless run reaches the game. While a transfer of the save runs, each
-/// frame also lets a millisecond of real time pass, so the game clock does not race ahead of the
-/// network. The network component it asks about each frame is looked up once per scene (it
+/// frame also lets a millisecond of real time pass (so too while a save is being written), so
+/// the game clock does not race ahead of the network and the disk. The network component it asks about each frame is looked up once per scene (it
 /// survives scene loads) instead of searched for every frame, so a steady frame allocates nothing.
 /// </summary>
 public sealed class HeadlessLoop(HeadlessHost host)
@@ -205,12 +207,21 @@ public sealed class HeadlessLoop(HeadlessHost host)
             }
         }
         host.Step();
-        if (Network?.IsBusy == true) Thread.Sleep(1);
+        if (Network?.IsBusy == true || SaveFileQueue.AnyWriting) Thread.Sleep(1);
     }
 
-    /// <summary>Waits up to <see cref="AppRunner.DrainSeconds"/> of real time for a transfer still under way, without game time passing.</summary>
+    /// <summary>
+    /// Waits up to <see cref="AppRunner.DrainSeconds"/> of real time for a transfer still under
+    /// way, without game time passing: first for a save still being written, whose upload one
+    /// more frame of no time then starts.
+    /// </summary>
     public void Drain()
     {
+        if (SaveFileQueue.AnyWriting)
+        {
+            SaveFileQueue.FlushAll();
+            engine.Step(0f);
+        }
         var until = Stopwatch.StartNew();
         while (Network?.IsBusy == true && until.Elapsed.TotalSeconds < AppRunner.DrainSeconds)
         {

@@ -163,8 +163,12 @@ public sealed class WindowHost : IDisposable
         return 0;
     }
 
-    /// <summary>One frame: pause state, resize, input, engine step, audio, draw.</summary>
-    public void Frame(bool capture = false)
+    /// <summary>
+    /// One frame: pause state, resize, input, engine step, audio, draw. Without
+    /// <paramref name="step"/> the engine is not stepped, so a test that stepped the game at a
+    /// fixed rate draws exactly the moment it reached.
+    /// </summary>
+    public void Frame(bool capture = false, bool step = true)
     {
         bool nowMin = Raylib_cs.Raylib.IsWindowMinimized();
         if (nowMin != minimised)
@@ -185,7 +189,7 @@ public sealed class WindowHost : IDisposable
         var box = Box;
         RaylibInput.Feed(engine.Input, box);
         float dt = FramesDrawn == 0 ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime();
-        engine.Step(dt);
+        if (step) engine.Step(dt);
         audio?.Update(engine.Audio);
         engine.BuildDrawList(list);
 

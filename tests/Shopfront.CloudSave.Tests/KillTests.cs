@@ -82,8 +82,11 @@ public sealed class KillTests
             using var server = StartServer(store.Root, port);
             await WaitListening(port);
             using var stop = new CancellationTokenSource();
+            int before = store.WebFiles().Length;
             var writers = Enumerable.Range(0, 6).Select(w => Writes(http, port, round * 10 + w, body, stop.Token)).ToArray();
-            await Task.Delay(400);
+            // Killed once writes are landing, so some are caught half way.
+            for (var until = DateTime.UtcNow.AddSeconds(5); store.WebFiles().Length == before && DateTime.UtcNow < until;) await Task.Delay(20);
+            await Task.Delay(150);
             server.Kill();
             await server.WaitForExitAsync();
             stop.Cancel();

@@ -104,6 +104,8 @@ public class ProgressionScenario
         Assert.Equal("+10,000", g.Label("Ui/Panel_POP/PlayerLevelPop/Pop/Money/LabelValue"));
         Assert.Equal("+1", g.Label("Ui/Panel_POP/PlayerLevelPop/Pop/Gold/LabelValue"));
         Assert.StartsWith("LV.2", g.Label("Ui/ResourceUi/Level/Label"));
+        // The save is written off the frame; its upload starts once the file is whole.
+        ((GameSaveLoad)gm.gameSaveLoad!).FlushSaves();
         Assert.Equal(transfers + 1, network.TransfersStarted);
 
         // 4. The rain odds can be afforded again within a second.

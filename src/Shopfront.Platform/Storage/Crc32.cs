@@ -1,30 +1,8 @@
 namespace Shopfront.Platform;
 
-/// <summary>CRC-32 (the reflected 0xEDB88320 polynomial used by zip and PNG), for the save file's entry checks.</summary>
+/// <summary>CRC-32 (the reflected 0xEDB88320 polynomial used by zip and PNG), for the save file's entry checks; vectorised by System.IO.Hashing.</summary>
 public static class Crc32
 {
-    private static readonly uint[] Table = MakeTable();
-
-    private static uint[] MakeTable()
-    {
-        var table = new uint[256];
-        for (uint i = 0; i < 256; i++)
-        {
-            uint c = i;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[i] = c;
-        }
-        return table;
-    }
-
     /// <summary>The checksum of <paramref name="data"/>.</summary>
-    public static uint Compute(ReadOnlySpan<byte> data) => Append(0, data);
-
-    /// <summary>Continues a checksum over more bytes: <c>Append(Compute(a), b) == Compute(a + b)</c>.</summary>
-    public static uint Append(uint crc, ReadOnlySpan<byte> data)
-    {
-        uint c = ~crc;
-        foreach (byte b in data) c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
-        return ~c;
-    }
+    public static uint Compute(ReadOnlySpan<byte> data) => System.IO.Hashing.Crc32.HashToUInt32(data);
 }

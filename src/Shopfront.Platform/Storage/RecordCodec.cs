@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Shopfront.Platform;
 
 /// <summary>A codec of one record type, seen without its type parameter.</summary>
@@ -53,18 +55,52 @@ public sealed class RecordCodecs
         byType.TryGetValue(typeof(T), out var c) ? (RecordCodec<T>)c : throw new InvalidOperationException($"No save codec for {typeof(T).Name}.");
 }
 
-/// <summary>Collects the values of one record as a codec writes them.</summary>
+/// <summary>Encodes the values of one record straight into the file's bytes as a codec writes them, counting them.</summary>
 public sealed class SaveValueWriter
 {
-    internal readonly List<SaveValue> Values = new();
+    private SaveBuffer buffer = new();
 
-    public void WriteBool(bool value) => Values.Add(SaveValue.OfBool(value));
+    /// <summary>The values written since <see cref="Begin"/>.</summary>
+    internal int Count { get; private set; }
 
-    public void WriteInt(int value) => Values.Add(SaveValue.OfInt(value));
+    internal void Begin(SaveBuffer into)
+    {
+        buffer = into;
+        Count = 0;
+    }
 
-    public void WriteFloat(float value) => Values.Add(SaveValue.OfFloat(value));
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void WriteBool(bool value)
+    {
+        var b = buffer.Take(2);
+        b[0] = (byte)SaveValueKind.Bool;
+        b[1] = value ? (byte)1 : (byte)0;
+        Count++;
+    }
 
-    public void WriteString(string? value) => Values.Add(SaveValue.OfString(value ?? ""));
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void WriteInt(int value) => WriteBits(SaveValueKind.Int, value);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void WriteFloat(float value) => WriteBits(SaveValueKind.Float, BitConverter.SingleToInt32Bits(value));
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void WriteString(string? value)
+    {
+        buffer.Byte((byte)SaveValueKind.String);
+        int at = buffer.Length;
+        buffer.U32(0);
+        buffer.PatchU32(at, (uint)buffer.Utf8(value ?? ""));
+        Count++;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void WriteBits(SaveValueKind kind, int bits)
+    {
+        buffer.Byte((byte)kind);
+        buffer.U32((uint)bits);
+        Count++;
+    }
 }
 
 /// <summary>

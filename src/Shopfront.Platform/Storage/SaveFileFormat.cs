@@ -32,30 +32,28 @@ public static class SaveFileFormat
     /// <summary>Strings are written with lone surrogates replaced, so a save never fails on text.</summary>
     internal static readonly UTF8Encoding WriteUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
-    internal static void WriteHeader(Stream s)
+    internal static void WriteHeader(SaveBuffer s)
     {
-        Span<byte> h = stackalloc byte[HeaderSize];
+        var h = s.Take(HeaderSize);
         Magic.CopyTo(h);
         BinaryPrimitives.WriteUInt16LittleEndian(h[4..], Version);
         BinaryPrimitives.WriteUInt16LittleEndian(h[6..], 0);
-        s.Write(h);
     }
 
-    internal static void WriteEnd(Stream s, int entryCount)
+    internal static void WriteEnd(SaveBuffer s, int entryCount)
     {
-        Span<byte> e = stackalloc byte[9];
+        var e = s.Take(9);
         e[0] = EndMark;
         BinaryPrimitives.WriteUInt32LittleEndian(e[1..], (uint)entryCount);
         BinaryPrimitives.WriteUInt32LittleEndian(e[5..], Crc32.Compute(e[..5]));
-        s.Write(e);
     }
 
     /// <summary>The bytes of a valid file holding no entries.</summary>
     public static byte[] EmptyFile()
     {
-        using var m = new MemoryStream();
-        WriteHeader(m);
-        WriteEnd(m, 0);
-        return m.ToArray();
+        var b = new SaveBuffer(HeaderSize + 9);
+        WriteHeader(b);
+        WriteEnd(b, 0);
+        return b.Span.ToArray();
     }
 }

@@ -1,22 +1,29 @@
-using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 
 namespace Shopfront.Platform;
 
 /// <summary>
 /// Writes a save file: records and lists under string tags, through the codecs of their types,
 /// then <see cref="Save"/> replaces the file as a whole. Nothing touches the disk before Save.
+/// The values are encoded straight into one byte buffer; a buffer handed in and kept between
+/// saves makes a save allocate almost nothing once it has grown to the file's size.
 /// </summary>
 public sealed class SaveFileWriter : IDisposable
 {
     private readonly RecordCodecs codecs;
     private readonly HashSet<string> tags = new(StringComparer.Ordinal);
-    private MemoryStream? body = new();
+    private readonly SaveValueWriter values = new();
+    private SaveBuffer? body;
     private int entryCount;
+    private bool ended;
 
-    public SaveFileWriter(string path, RecordCodecs codecs)
+    /// <param name="buffer">Where the bytes go; cleared first. Null: a buffer of the writer's own.</param>
+    public SaveFileWriter(string path, RecordCodecs codecs, SaveBuffer? buffer = null)
     {
         Path = System.IO.Path.GetFullPath(path);
         this.codecs = codecs;
+        body = buffer ?? new SaveBuffer();
+        body.Clear();
         SaveFileFormat.WriteHeader(body);
     }
 
@@ -29,92 +36,118 @@ public sealed class SaveFileWriter : IDisposable
     public void Write<T>(string tag, T record) where T : class, new()
     {
         ArgumentNullException.ThrowIfNull(record);
-        WriteEntry(tag, SaveFileFormat.ShapeRecord, [record]);
+        var codec = Begin<T>(tag, SaveFileFormat.ShapeRecord, 1, out var buffer, out int start);
+        WriteRecord(codec, record, buffer);
+        End(buffer, start);
     }
 
     /// <summary>Writes a list of records under <paramref name="tag"/>, in list order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void WriteList<T>(string tag, IReadOnlyList<T> list) where T : class, new()
     {
         ArgumentNullException.ThrowIfNull(list);
-        WriteEntry(tag, SaveFileFormat.ShapeList, list);
+        var codec = Begin<T>(tag, SaveFileFormat.ShapeList, list.Count, out var buffer, out int start);
+        try
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var record = list[i] ?? throw new ArgumentException($"Tag '{tag}' holds a null record.", nameof(list));
+                WriteRecord(codec, record, buffer);
+            }
+        }
+        catch
+        {
+            // The half-written entry is dropped, so the file stays as it was before this call.
+            Drop(buffer, start, tag);
+            throw;
+        }
+        End(buffer, start);
     }
 
-    private void WriteEntry<T>(string tag, byte shape, IReadOnlyList<T> records) where T : class, new()
+    private RecordCodec<T> Begin<T>(string tag, byte shape, int count, out SaveBuffer buffer, out int start) where T : class, new()
     {
-        var stream = body ?? throw new ObjectDisposedException(nameof(SaveFileWriter));
+        buffer = body ?? throw new ObjectDisposedException(nameof(SaveFileWriter));
+        if (ended) throw new InvalidOperationException("The file is finished; nothing more can be written.");
         ArgumentException.ThrowIfNullOrEmpty(tag);
-        if (!tags.Add(tag)) throw new ArgumentException($"Tag '{tag}' is written twice.", nameof(tag));
         var codec = codecs.For<T>();
-        var e = new MemoryStream();
-        e.WriteByte(SaveFileFormat.EntryMark);
-        e.Write(stackalloc byte[4]); // body length, filled below
-        WriteShortText(e, tag);
-        e.WriteByte(shape);
-        WriteShortText(e, codec.RecordName);
-        WriteU32(e, (uint)records.Count);
-        var values = new SaveValueWriter();
-        foreach (var record in records)
+        if (!tags.Add(tag)) throw new ArgumentException($"Tag '{tag}' is written twice.", nameof(tag));
+        start = buffer.Length;
+        try
         {
-            if (record == null) throw new ArgumentException($"Tag '{tag}' holds a null record.", nameof(records));
-            values.Values.Clear();
-            codec.Write(record, values);
-            WriteU32(e, (uint)values.Values.Count);
-            foreach (var v in values.Values) WriteValue(e, v);
+            buffer.Byte(SaveFileFormat.EntryMark);
+            buffer.U32(0); // body length, filled in at the end
+            WriteShortText(buffer, tag);
+            buffer.Byte(shape);
+            WriteShortText(buffer, codec.RecordName);
+            buffer.U32((uint)count);
         }
-        var bytes = e.GetBuffer().AsSpan(0, (int)e.Length);
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes[1..], (uint)(bytes.Length - 5));
-        stream.Write(bytes);
-        Span<byte> crc = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt32LittleEndian(crc, Crc32.Compute(bytes));
-        stream.Write(crc);
+        catch
+        {
+            Drop(buffer, start, tag);
+            throw;
+        }
+        return codec;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void WriteRecord<T>(RecordCodec<T> codec, T record, SaveBuffer buffer) where T : class, new()
+    {
+        int countAt = buffer.Length;
+        buffer.U32(0);
+        values.Begin(buffer);
+        codec.Write(record, values);
+        buffer.PatchU32(countAt, (uint)values.Count);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void End(SaveBuffer buffer, int start)
+    {
+        int length = buffer.Length - start;
+        buffer.PatchU32(start + 1, (uint)(length - 5));
+        buffer.U32(Crc32.Compute(buffer.Span.Slice(start, length)));
         entryCount++;
     }
 
-    private static void WriteValue(Stream s, in SaveValue v)
+    private void Drop(SaveBuffer buffer, int start, string tag)
     {
-        s.WriteByte((byte)v.Kind);
-        switch (v.Kind)
+        tags.Remove(tag);
+        buffer.Truncate(start);
+    }
+
+    private static void WriteShortText(SaveBuffer buffer, string text)
+    {
+        int at = buffer.Length;
+        buffer.U16(0);
+        int n = buffer.Utf8(text);
+        if (n > ushort.MaxValue) throw new ArgumentException($"'{text[..20]}...' is too long for a tag or record name.");
+        buffer.PatchU16(at, (ushort)n);
+    }
+
+    /// <summary>
+    /// Ends the file (no entry can follow) and gives its bytes, which live in the writer's buffer
+    /// until that is cleared or written again.
+    /// </summary>
+    public ReadOnlySpan<byte> Finish()
+    {
+        var buffer = body ?? throw new ObjectDisposedException(nameof(SaveFileWriter));
+        if (!ended)
         {
-            case SaveValueKind.Bool:
-                s.WriteByte(v.Bool ? (byte)1 : (byte)0);
-                break;
-            case SaveValueKind.Int:
-            case SaveValueKind.Float:
-                WriteU32(s, (uint)v.Bits);
-                break;
-            default:
-                var text = SaveFileFormat.WriteUtf8.GetBytes(v.String);
-                WriteU32(s, (uint)text.Length);
-                s.Write(text);
-                break;
+            SaveFileFormat.WriteEnd(buffer, entryCount);
+            ended = true;
         }
+        return buffer.Span;
     }
 
-    private static void WriteShortText(Stream s, string text)
-    {
-        var bytes = SaveFileFormat.WriteUtf8.GetBytes(text);
-        if (bytes.Length > ushort.MaxValue) throw new ArgumentException($"'{text[..20]}...' is too long for a tag or record name.");
-        Span<byte> n = stackalloc byte[2];
-        BinaryPrimitives.WriteUInt16LittleEndian(n, (ushort)bytes.Length);
-        s.Write(n);
-        s.Write(bytes);
-    }
-
-    private static void WriteU32(Stream s, uint value)
-    {
-        Span<byte> b = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt32LittleEndian(b, value);
-        s.Write(b);
-    }
-
-    /// <summary>The whole file as it will be written.</summary>
+    /// <summary>The whole file as it will be written, as a new array.</summary>
     public byte[] ToBytes()
     {
-        var stream = body ?? throw new ObjectDisposedException(nameof(SaveFileWriter));
-        var copy = new MemoryStream();
-        stream.WriteTo(copy);
-        SaveFileFormat.WriteEnd(copy, entryCount);
-        return copy.ToArray();
+        var buffer = body ?? throw new ObjectDisposedException(nameof(SaveFileWriter));
+        if (ended) return buffer.Span.ToArray();
+        int at = buffer.Length;
+        SaveFileFormat.WriteEnd(buffer, entryCount);
+        var bytes = buffer.Span.ToArray();
+        buffer.Truncate(at);
+        return bytes;
     }
 
     /// <summary>
@@ -123,12 +156,7 @@ public sealed class SaveFileWriter : IDisposable
     /// The old file is kept as the backup first (see <see cref="SaveFile.KeepAsBackup"/>).
     /// Failures are thrown (IOException, UnauthorizedAccessException); the old file is then untouched.
     /// </summary>
-    public void Save()
-    {
-        var bytes = ToBytes();
-        SaveFile.KeepAsBackup(Path);
-        SaveFile.WriteAtomically(Path, bytes, BeforeReplace);
-    }
+    public void Save() => SaveFileQueue.Replace(Path, Finish(), BeforeReplace);
 
     public void Dispose() => body = null;
 }

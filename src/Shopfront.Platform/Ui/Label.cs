@@ -51,6 +51,7 @@ public sealed class Label : Component, IDrawable, IWidget, IColorTarget
     private List<int> lineEnds = new();
     private Vector2 caret;
     private bool truncated;
+    private bool brokeWord;
 
     public string Text
     {
@@ -80,8 +81,9 @@ public sealed class Label : Component, IDrawable, IWidget, IColorTarget
     public const float MinShrink = 0.6f;
 
     /// <summary>
-    /// When the text would not fit its wrap width and line limit, draw it smaller (down to
-    /// <see cref="MinShrink"/> of the size) rather than cut it short. On by default.
+    /// When the text would not fit its wrap width and line limit, or a word would have to be
+    /// split across lines, draw it smaller (down to <see cref="MinShrink"/> of the size) rather
+    /// than cut it short or split the word. On by default.
     /// </summary>
     public bool ShrinkToFit
     {
@@ -239,7 +241,7 @@ public sealed class Label : Component, IDrawable, IWidget, IColorTarget
         {
             // A text that would be cut short is drawn smaller instead, down to a floor that stays readable.
             float floor = fontSize * MinShrink;
-            while (truncated && drawSize > floor)
+            while ((truncated || brokeWord) && drawSize > floor)
             {
                 drawSize = MathF.Max(floor, drawSize * 0.94f);
                 BreakLines(m);
@@ -297,6 +299,7 @@ public sealed class Label : Component, IDrawable, IWidget, IColorTarget
         lineStarts.Clear();
         lineEnds.Clear();
         truncated = false;
+        brokeWord = false;
         int n = charCount;
         if (n == 0) return;
         float wrap = wrapWidth;
@@ -316,7 +319,13 @@ public sealed class Label : Component, IDrawable, IWidget, IColorTarget
                 {
                     if (c == ' ') { end = i; next = i + 1; }
                     else if (breakEnd > start) { end = breakEnd; next = breakNext; }
-                    else { end = i; next = i; }
+                    else
+                    {
+                        // No place to break: the word itself is split (scripts that break anywhere do so freely).
+                        end = i;
+                        next = i;
+                        if (!BreaksAnywhere(c) && !BreaksAnywhere(chars[i - 1])) brokeWord = true;
+                    }
                     break;
                 }
                 w += cw;

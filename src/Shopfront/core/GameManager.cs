@@ -12,8 +12,11 @@ public interface IGameSaveLoad
     /// <summary>Reads the save file over the game manager's records and lists.</summary>
     void GameLoad();
 
-    /// <summary>Writes the whole save file; false when nothing was written (the previous file stays).</summary>
+    /// <summary>Saves the whole game; false when nothing will be written (the previous file stays).</summary>
     bool GameSave();
+
+    /// <summary>Runs <paramref name="then"/> with whether the last save reached the disk: at once for a save written on the spot.</summary>
+    void WhenWritten(Action<bool> then) => then(true);
 
     /// <summary>True while saves are held on purpose (a reset is replacing the file): a save writes nothing and says nothing.</summary>
     bool SavesHeld => false;
@@ -100,6 +103,10 @@ public sealed class GameManager : Component
     public Buildings.BuildPop? buildPop;
     /// <summary>The site's calls into the work, collection, building windows, figures and supply shop.</summary>
     public Buildings.SiteSeams siteSeams = new();
+    public Buildings.Build_GetItem? build_GetItem;
+    public Buildings.Build_Tent? build_Tent;
+    /// <summary>Production's calls into the workers.</summary>
+    public Buildings.ProductionSeams productionSeams = new();
     // ---- end site and buildings ----
     // ---- owner's level and research ----
     public Workers.PlayerLevel? playerLevel;
@@ -366,11 +373,11 @@ public sealed class GameManager : Component
     }
 
     /// <summary>
-    /// The one save of the game; true when the file was written. The local file is always
-    /// written, so progress is never lost by quitting offline; the upload of the web file waits
-    /// for a save that finds the network, and an offline save tells the player so. A failed
-    /// write tells the player and leaves the previous file as it was; a save held by a reset
-    /// writes nothing and says nothing.
+    /// The one save of the game; true when a save is on its way to the file. The local file is
+    /// always written, off the frame, so progress is never lost by quitting offline; once it is
+    /// on the disk the upload of the web file starts when the network is there, and an offline
+    /// save tells the player so. A failed write tells the player (a frame or so later) and leaves
+    /// the previous file as it was; a save held by a reset writes nothing and says nothing.
     /// </summary>
     public bool GameSave()
     {
@@ -380,14 +387,27 @@ public sealed class GameManager : Component
             if (!gameSaveLoad.SavesHeld) ShowSaveFileMessage(GameSaveLoad.SaveFailedTitleText, GameSaveLoad.SaveFailedText);
             return false;
         }
+        gameSaveLoad.WhenWritten(afterWrite ??= AfterWrite);
+        return true;
+    }
+
+    private Action<bool>? afterWrite;
+
+    /// <summary>What follows a save once its write is over: the failure message, or the upload (which reads the whole file) or the offline note.</summary>
+    private void AfterWrite(bool written)
+    {
+        if (!written)
+        {
+            if (gameSaveLoad?.SavesHeld != true) ShowSaveFileMessage(GameSaveLoad.SaveFailedTitleText, GameSaveLoad.SaveFailedText);
+            return;
+        }
         if (Engine.Services.Reachability.IsReachable)
         {
             StartWebFileUpload();
-            return true;
+            return;
         }
         if (offlineMessage != null) offlineMessage(NoNetworkTitleText, NoNetworkExplanationText);
         else Engine.Log.Write("네트워크 없음: 로컬 저장만 함");
-        return true;
     }
 
     /// <summary>

@@ -42,6 +42,18 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
 
     private (int title, int text)? pendingMessage;
 
+    /// <summary>Room for a whole save at the first one (a full game is about 75 KB), so it is encoded without growing.</summary>
+    private const int EncodeCapacity = 96 * 1024;
+
+    // The save handed to the writer thread: the kept encoding buffer, the file's queue, the last
+    // ticket handed over and the last one whose result came back, and who waits for which.
+    private SaveBuffer encoded = new();
+    private readonly List<(long ticket, Action<bool> then)> waiting = new();
+    private SaveFileQueue? queue;
+    private long submitted;
+    private long delivered;
+    private bool lastWritten = true;
+
     /// <summary>The file's full path: <c>&lt;data folder&gt;/myFile.txt</c>.</summary>
     public string FilePath => Path.Combine(Engine.Services.DataDirectory, SaveFileName);
 
@@ -81,7 +93,11 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
         GameManager.Instance?.ShowSaveFileMessage(m.title, m.text);
     }
 
-    /// <summary>Writes the whole save file. False when nothing was written (held, blocked or a failed write; the old file stays).</summary>
+    /// <summary>
+    /// Saves the whole game without stalling the frame: encodes it now and writes it off the
+    /// frame (see <see cref="WhenWritten"/> for the write's result). False when nothing is
+    /// written (held or blocked; the old file stays).
+    /// </summary>
     public bool GameSave()
     {
         if (SavesHeld) return false;
@@ -92,7 +108,69 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
             Engine.Log.Write($"저장 안 함: 손상된 '{FilePath}'를 옮기지 못해 덮어쓰지 않음");
             return false;
         }
-        return Write(gm, SaveChain.WriteAll);
+        return Submit(gm);
+    }
+
+    /// <summary>
+    /// Encodes the whole save into the kept buffer on this frame and hands it to the file's
+    /// writer thread, which keeps the backup and replaces the file; the frame goes on at once.
+    /// </summary>
+    private bool Submit(GameManager gm)
+    {
+        encoded.Reserve(EncodeCapacity);
+        using var w = new SaveFileWriter(FilePath, Codecs, encoded);
+        SaveChain.WriteAll(w, gm);
+        w.Finish();
+        queue ??= SaveFileQueue.For(FilePath);
+        submitted = queue.Submit(ref encoded, BeforeReplace);
+        return true;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="then"/> once the last save handed over has reached the disk (true) or
+    /// failed (false; the old file stays and the fault is logged): on a later frame, or at once
+    /// when that is already known.
+    /// </summary>
+    public void WhenWritten(Action<bool> then)
+    {
+        if (submitted <= delivered)
+        {
+            then(lastWritten);
+            return;
+        }
+        waiting.Add((submitted, then));
+        Deliver();
+    }
+
+    /// <summary>Waits for the writes still under way and hands their results out (before the file is read, replaced or removed here).</summary>
+    public void FlushSaves()
+    {
+        SaveFileQueue.For(FilePath).Flush();
+        Deliver();
+    }
+
+    /// <summary>Results of finished writes reach those who wait for them, on the frame's thread.</summary>
+    protected override void OnFrame()
+    {
+        if (queue != null && submitted > delivered) Deliver();
+    }
+
+    private void Deliver()
+    {
+        if (queue == null) return;
+        while (queue.TryTakeResult(out var r))
+        {
+            delivered = r.Ticket;
+            lastWritten = r.Written;
+            if (r.Fault != null) Engine.Log.Write($"저장 실패 '{FilePath}': {r.Fault.Message}");
+            for (int i = 0; i < waiting.Count;)
+            {
+                var (ticket, then) = waiting[i];
+                if (ticket > r.Ticket) { i++; continue; }
+                waiting.RemoveAt(i);
+                then(r.Written);
+            }
+        }
     }
 
     /// <summary>
@@ -114,6 +192,7 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
         g.money = 0;
         g.changeItemPriceCount = 0;
         g.createHumanTimer = 0;
+        FlushSaves();
         return Write(gm, SaveChain.WriteReset);
     }
 
@@ -136,6 +215,7 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
     /// <summary>Deletes the save file (the reset's first step). A whole file stays as the backup.</summary>
     public void DeleteSaveFile()
     {
+        FlushSaves();
         try
         {
             SaveFile.Delete(FilePath);
@@ -152,6 +232,7 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
     /// </summary>
     public bool UndoDelete()
     {
+        FlushSaves();
         var path = FilePath;
         try
         {
@@ -169,6 +250,7 @@ public sealed class GameSaveLoad : Component, IGameSaveLoad
     /// <summary>Reads the save file over the first-game values (see the class summary).</summary>
     public void GameLoad()
     {
+        FlushSaves(); // a save of an earlier scene may still be on its way to the disk
         var gm = GameManager.Instance;
         if (gm == null) return;
         var path = FilePath;

@@ -62,6 +62,7 @@ public static class GameScene2
 
         // ---- site and buildings: slots, ladder, ground, tents (site frame) ----
         var site = Buildings.SiteScene.BuildRoots(scene);
+        Buildings.ProductionScene.BuildRoots(scene, site);
         // ---- end site and buildings ----
 
         // ---- workers: the figures on the site ----
@@ -98,6 +99,12 @@ public static class GameScene2
             .Child("Panel_GameStart_FadeOut", f => GameSceneFrame.BuildStartFade(f.Layer(FadeOutLayer))));
 
         gameManager.PanelNetworkConnectFallPop = ui.Child("PanelNetworkConnectFallPop");
+        // The back key closes these first: they stand over every pop-up and the pause window.
+        if (ui.FindComponent<PopManager>() is { } popManager)
+        {
+            popManager.overWindows.Add(gameManager.PanelNetworkConnectFallPop!);
+            if (boardWindow != null) popManager.overWindows.Add(boardWindow.Object);
+        }
         // The game service opens this scene's board window when a board is shown.
         if (scene.Engine.GamePlatform().GameService is { } service) service.BoardWindow = boardWindow;
 
@@ -105,6 +112,7 @@ public static class GameScene2
         // site and buildings
         gameManager.frameSeams.buildObjList = () => site.buildObjList;
         if (scene.FindComponent<World.DayManager>() is { } dayManager) dayManager.calPlusHp = n => site.CalPlusHp(n, 1);
+        Buildings.ProductionScene.WireSeams(gameManager);
         // workers
         Workers.WorkersScene.WireSeams(scene);
         // shop floor

@@ -48,9 +48,13 @@ public static class GameSceneFrame
 
     /// <summary>Where each counter's value starts (left-aligned), relative to its icon.</summary>
     private const float ValueX = 30f, ValueY = -12f;
+    private const float CounterIcon = 48f;
     public const float EffectFont = 22f;
     /// <summary>The counters' x: money at the left end; gold far enough right to leave room for money's effects.</summary>
-    public const float MoneyX = -318f, GoldX = 10f;
+    public const float MoneyX = -318f, GoldX = 40f;
+    public const float PauseX = 305f;
+    /// <summary>An effect ends this far short of the next thing on the bar.</summary>
+    private const float EffectMargin = 8f;
 
     /// <summary>The frame's root objects: the backdrop (a placeholder until the site and shop floor exist) and the sound and screen managers.</summary>
     public static void BuildRoots(Scene scene)
@@ -90,9 +94,12 @@ public static class GameSceneFrame
         bar.Child("Plate", p => p.Sprite("bar_plate", 700, 96, setup: s => s.Border = PlateBorder).Modal());
         bar.Child("Money", m => BuildCounter(m.At(MoneyX, 0), "Money", res, money: true));
         bar.Child("Gold", g => BuildCounter(g.At(GoldX, 0), "gold", res, money: false));
+        // Money's effects end short of the gold icon, gold's short of the pause button.
+        res.Money_EffLimit = GoldX - CounterIcon / 2 - EffectMargin - MoneyX;
+        res.Gold_EffLimit = PauseX - 32f - EffectMargin - GoldX;
         bar.Child("PauseBtn", b =>
         {
-            b.At(305, 0).Sprite("pause_icon", 64, 64).With<ObjTweens>().With<ScaleTween>(Pulse(1.15f, 0.2f));
+            b.At(PauseX, 0).Sprite("pause_icon", 64, 64).With<ObjTweens>().With<ScaleTween>(Pulse(1.15f, 0.2f));
             var self = b.Object;
             b.Button(() =>
             {
@@ -113,13 +120,13 @@ public static class GameSceneFrame
 
     private static void BuildCounter(ObjectBuilder c, string icon, ResourceUi res, bool money)
     {
-        c.Child("Icon", i => i.Sprite(icon, 48, 48));
+        c.Child("Icon", i => i.Sprite(icon, CounterIcon, CounterIcon));
         c.Child("LabelText", t => t.At(30, 20)
             .Label("", 20f, Style.CreamShade, l => { l.Align = TextAlign.Left; l.WrapWidth = 110; l.MaxLines = 1; })
             .Do(o => { if (money) res.Money_LabelText = o.Get<Label>(); else res.Gold_LabelText = o.Get<Label>(); }));
         c.Child("LabelValue", v => v.At(ValueX, ValueY)
-            .Label("", 28f, ResourceUi.ValueColor, l => { l.Align = TextAlign.Left; l.WrapWidth = 224; l.MaxLines = 1; })
-            .With<ScaleTween>(Pulse(1.2f, 0.3f))
+            .Label("", 28f, ResourceUi.ValueColor, l => { l.Align = TextAlign.Left; l.WrapWidth = money ? 224 : 196; l.MaxLines = 1; })
+            .With<ScaleTween>(Pulse(ResourceUi.ValuePulse, 0.3f))
             .Do(o => { if (money) res.Money_LabelValue = o.Get<Label>(); else res.Gold_LabelValue = o.Get<Label>(); }));
         c.Child("LabelEff", e =>
         {

@@ -30,6 +30,8 @@ public static class GameSceneStartOrder
         typeof(Shop.ItemManager),
         // site and buildings
         typeof(Buildings.BuildManager),
+        typeof(Buildings.Build_GetItem),
+        typeof(Buildings.Build_Tent),
         // owner's level and research
         typeof(Workers.PlayerLevel),
         typeof(World.CurrentInfoPopManager),

@@ -13,6 +13,13 @@ public sealed class PopManager : Component
     public SceneObject? Panel_Pause_POP;
     public List<SceneObject> popList = new();
 
+    /// <summary>
+    /// Windows outside the pop-up list that stand over it (the no-network panel, the board
+    /// window); set by the scene builder. The back key closes the topmost shown one of them,
+    /// and only that, before it touches the pop-ups or the pause window.
+    /// </summary>
+    public List<SceneObject> overWindows = new();
+
     /// <summary>The table the windows were built from; the list is checked against it at creation.</summary>
     public IReadOnlyList<PopLine> registry = PopRegistry.Lines;
 
@@ -77,14 +84,20 @@ public sealed class PopManager : Component
     }
 
     /// <summary>
-    /// The back key: with any pop-up shown, close them all; otherwise toggle the pause window.
-    /// Build icons are hidden either way. Runs at most once a frame.
+    /// The back key: a window standing over the pop-ups closes first, alone; otherwise with any
+    /// pop-up shown, close them all; otherwise toggle the pause window. Build icons are hidden
+    /// in the last two cases. Runs at most once a frame.
     /// </summary>
     public void DisablePopBtn()
     {
         long frame = Time.FrameCount;
         if (frame == backFrame) return;
         backFrame = frame;
+        if (TopOverWindow() is { } over)
+        {
+            over.SetActive(false);
+            return;
+        }
         if (AnyPopShown())
         {
             DisablePop();
@@ -103,6 +116,15 @@ public sealed class PopManager : Component
         DisablePop();
         DisableMore();
         Panel_Pause_POP?.SetActive(true);
+    }
+
+    /// <summary>The shown window of <see cref="overWindows"/> drawn on the highest layer, or null.</summary>
+    public SceneObject? TopOverWindow()
+    {
+        SceneObject? top = null;
+        foreach (var w in overWindows)
+            if (w.ActiveInHierarchy && (top == null || w.Layer > top.Layer)) top = w;
+        return top;
     }
 
     public bool AnyPopShown()

@@ -26,6 +26,9 @@ public sealed class ResourceUi : Component
     public Label? Gold_LabelValue;
     public SceneObject? Money_LabelEff;
     public SceneObject? Gold_LabelEff;
+    /// <summary>Where each effect must end, in its counter's units: short of the next thing on the bar.</summary>
+    public float Money_EffLimit = float.MaxValue;
+    public float Gold_EffLimit = float.MaxValue;
     public Label? level_Id_Label;
     public TextData? textData;
 
@@ -79,6 +82,8 @@ public sealed class ResourceUi : Component
     public const float EffectGap = 14f;
     /// <summary>How far an effect rises while it fades.</summary>
     public const float EffectRise = 40f;
+    /// <summary>How much a value grows while it pulses; its effect starts clear of it even then.</summary>
+    public const float ValuePulse = 1.2f;
 
     /// <summary>A "+amount" that rises beside the money value and fades.</summary>
     public void PlusMoneyEff(int price) => MoneyEff("+" + Format.N0(price), GainColor);
@@ -87,25 +92,35 @@ public sealed class ResourceUi : Component
     public void PlusGoldEff(int price) => GoldEff("+" + Format.N0(price), GainColor);
 
     /// <summary>Any text on the money effect in a colour of its own (the day clock's wages and rent).</summary>
-    public void MoneyEff(string text, Color color) => PlayEff(Money_LabelEff, Money_LabelValue, text, color);
+    public void MoneyEff(string text, Color color) => PlayEff(Money_LabelEff, Money_LabelValue, Money_EffLimit, text, color);
 
     /// <summary>Any text on the gold effect in a colour of its own.</summary>
-    public void GoldEff(string text, Color color) => PlayEff(Gold_LabelEff, Gold_LabelValue, text, color);
+    public void GoldEff(string text, Color color) => PlayEff(Gold_LabelEff, Gold_LabelValue, Gold_EffLimit, text, color);
 
     /// <summary>
     /// Plays an effect: its text, its own colours (every caller sets them, so one caller's colour
     /// never leaks into the next), and a rise that starts just right of the value it reports, so
-    /// the two never cover each other.
+    /// the two never cover each other. A long text shrinks to end short of <paramref name="limit"/>;
+    /// one that cannot, even at the smallest size, runs on at that size rather than lose its amount.
     /// </summary>
-    private static void PlayEff(SceneObject? eff, Label? value, string text, Color color)
+    private static void PlayEff(SceneObject? eff, Label? value, float limit, string text, Color color)
     {
         if (eff == null) return;
         if (!eff.ActiveSelf) eff.SetActive(true);
         var label = eff.Get<Label>();
+        float startX = value != null ? value.Object.LocalPosition.X + value.LayoutSize.X * ValuePulse + EffectGap : eff.LocalPosition.X;
         if (label != null)
         {
             label.Text = text;
             label.Color = color;
+            label.FontSize = GameSceneFrame.EffectFont;
+            label.MaxLines = 1;
+            label.WrapWidth = limit < float.MaxValue ? MathF.Max(1f, limit - startX) : 0f;
+            if (label.IsTruncated)
+            {
+                label.WrapWidth = 0f;
+                label.FontSize = GameSceneFrame.EffectFont * Label.MinShrink;
+            }
         }
         if (eff.Get<ColorTween>() is { } fade)
         {
@@ -119,7 +134,7 @@ public sealed class ResourceUi : Component
             {
                 // Beside the value's right end, on its line (the value is left-aligned at its position).
                 var at = value.Object.LocalPosition;
-                var start = new Vector2(at.X + value.LayoutSize.X + EffectGap, at.Y);
+                var start = new Vector2(startX, at.Y);
                 rise.From = start;
                 rise.To = start + new Vector2(0, EffectRise);
             }

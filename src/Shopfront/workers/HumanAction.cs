@@ -257,8 +257,13 @@ public sealed class HumanAction : Component
                 SetIcon((int)STATE.잠자기_이동);
                 break;
             case STATE.텐트에서잠자기:
-                Game?.humanManager?.setActiveTent?.Invoke(slotNum); // SEAM: tents
-                if (!IsParked) Park();
+                // The tent goes up where the figure stopped, on the frame it goes in; asked again
+                // while parked it would follow the figure out of sight.
+                if (!IsParked)
+                {
+                    Game?.build_Tent?.SetActiveTent(slotNum);
+                    Park();
+                }
                 tempTimer += dt;
                 if (tempTimer >= TentHealSeconds)
                 {
@@ -346,11 +351,7 @@ public sealed class HumanAction : Component
         bodyObj?.SetActive(false);
     }
 
-    private void HideTent()
-    {
-        var tents = Game?.humanManager?.tentList?.Invoke(); // SEAM: tents
-        if (tents != null && slotNum >= 0 && slotNum < tents.Count) tents[slotNum].SetActive(false);
-    }
+    private void HideTent() => Game?.build_Tent?.HideTent(slotNum);
 
     private Vector3 Pos => new(Object.LocalPosition, 0f);
 

@@ -50,14 +50,6 @@ public sealed class HumanManager : Component
     /// <summary>The free-hire panel of the worker list; its countdown runs here, so it runs while the list is closed.</summary>
     public HumanPop_CreateHumanBtn? freeHire;
 
-    // ---- SEAMS: the tents, wired when they are built; tests put fakes here ----
-    /// <summary>SEAM (tents): Build_Tent.SetActiveTent(worker slot), the tent of a worker sleeping without a house.</summary>
-    public Action<int>? setActiveTent;
-    /// <summary>SEAM (tents): Build_Tent.tentList, the tent of each worker slot.</summary>
-    public Func<IReadOnlyList<SceneObject>>? tentList;
-
-    // ---- end SEAMS ----
-
     private readonly HashSet<int> depthOffsets = new();
 
     private static GameManager? Game => GameManager.Instance;

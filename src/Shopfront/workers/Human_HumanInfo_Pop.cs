@@ -286,8 +286,7 @@ public sealed class Human_GetOut_Pop : Component
         if (gm.humanManager?.HumanSlotList is { } figures && slotNum < figures.Count) figures[slotNum].SetActive(false);
         Object.SetActive(false);
         HumanCard.ReturnPop();
-        var tents = gm.humanManager?.tentList?.Invoke(); // SEAM: tents
-        if (tents != null && slotNum < tents.Count) tents[slotNum].SetActive(false);
+        gm.build_Tent?.HideTent(slotNum);
     }
 
     /// <summary>Empties the room of building slot <paramref name="b"/> that holds the dismissed worker.</summary>

@@ -104,10 +104,21 @@ public static class WorkersScene
         var day = scene.FindComponent<World.DayManager>();
         if (roster == null) return;
         if (gm != null)
+        {
             gm.siteSeams.setHumanState = (w, s) =>
             {
                 if (roster.Figure(w) is { } a) a.state = (HumanAction.STATE)s;
             };
+            var production = gm.productionSeams;
+            production.humanSlotList = () => roster.HumanSlotList;
+            production.figureState = static o => o.Get<HumanAction>() is { } a ? (int)a.state : -1;
+            production.setFigureState = static (o, s) =>
+            {
+                if (o.Get<HumanAction>() is { } a) a.state = (HumanAction.STATE)s;
+            };
+            production.dressFigure = static (body, info) => WorkerLook.Of(body).Dress(info);
+        }
+        if (scene.FindComponent<Buildings.Build_Tent>() is { } tents) tents.humanSlotList = () => roster.HumanSlotList;
         if (day != null)
         {
             day.humanSlotList = () => roster.HumanSlotList;

@@ -24,7 +24,7 @@ public static class CloudSky
     public const float MinHeight = 100f;
     public const float MaxHeight = 500f;
 
-    /// <summary>Real seconds between two spawner draws.</summary>
+    /// <summary>Seconds of game time between two spawner draws (a real-valued random wait, scaled like every wait of the sky).</summary>
     public const float MinSpawnWait = 3f;
     public const float MaxSpawnWait = 5.5f;
 
@@ -53,12 +53,12 @@ public static class CloudSky
         cloud.SetActive(false);
     }
 
-    /// <summary>The spawner: forever, after 3 to 5.5 real seconds, shows a random cloud if it is hidden (a shown one is left alone).</summary>
+    /// <summary>The spawner: forever, after 3 to 5.5 s of game time, shows a random cloud if it is hidden (a shown one is left alone).</summary>
     public static IEnumerator<Wait> Spawn(Engine engine, IReadOnlyList<SceneObject> clouds)
     {
         while (true)
         {
-            yield return Wait.RealSeconds(engine.Random.Range(MinSpawnWait, MaxSpawnWait));
+            yield return Wait.Seconds(engine.Random.Range(MinSpawnWait, MaxSpawnWait));
             if (clouds.Count == 0) continue;
             var cloud = clouds[engine.Random.Range(0, clouds.Count)];
             if (!cloud.ActiveSelf) cloud.SetActive(true);

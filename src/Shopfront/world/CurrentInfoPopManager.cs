@@ -216,17 +216,21 @@ public sealed class CurrentInfoPopManager : Component
     // ---- the accounts window (pop-up 17) ----
 
     public const string WindowName = "CurrentPriceInfo_Pop";
-    public static readonly Vector2 Size = new(700, 640);
-    /// <summary>The two columns fill the frame's inner face (its border is 40 wide) with a small gap between them.</summary>
-    public const float ColumnX = 152f;
-    public const float ColumnWidth = 296f;
+    public static readonly Vector2 Size = new(660, 760);
+    /// <summary>The income block over the outgoing block, each as wide as the frame's inner face (its border is 40 wide) less a margin.</summary>
+    public const float ColumnWidth = 560f;
+    public const float RevenueY = 175f;
+    public const float OutgoingsY = -64f;
     /// <summary>
-    /// Size of the line names and values. A column holds a name of up to <see cref="NameWidth"/>
-    /// beside a value of up to <see cref="ValueWidth"/> (seven digits with their separators).
+    /// Size of the line names and values. A line holds a name of up to <see cref="NameWidth"/>
+    /// beside a value of up to <see cref="ValueWidth"/>: "-999,999,999", the widest a day's
+    /// total can be drawn, with room to spare.
     /// </summary>
-    public const float LineFont = 17f;
-    public const float ValueWidth = 84f;
-    public const float NameWidth = ColumnWidth - 8f - ValueWidth - 12f;
+    public const float LineFont = 24f;
+    public const float ValueWidth = 190f;
+    /// <summary>The least room between a name and its value.</summary>
+    public const float NameGap = 20f;
+    public const float NameWidth = ColumnWidth - 8f - ValueWidth - NameGap;
 
     /// <summary>
     /// Builds the accounts window: title, explanation, income and outgoing columns (names left,
@@ -243,12 +247,12 @@ public sealed class CurrentInfoPopManager : Component
         pop.Child("Labeltitle", t => t.At(0, top - PopRegistry.HeaderHeight / 2 - 4)
             .Label("", Style.HeadingSize, Style.TextLight, l => { l.WrapWidth = Size.X - 180; l.MaxLines = 1; })
             .Do(o => m.Labeltitle = o.Get<Label>()));
-        pop.Child("LabelExplanation", t => t.At(0, top - 140)
+        pop.Child("LabelExplanation", t => t.At(0, top - 135)
             .Label("", Style.SmallSize, Style.TextDark, l => { l.WrapWidth = Size.X - 90; l.MaxLines = 2; })
             .Do(o => m.LabelExplanation = o.Get<Label>()));
-        Column(pop, "Revenue", -ColumnX, top - 215, m, income: true);
-        Column(pop, "Outgoings", ColumnX, top - 215, m, income: false);
-        pop.Child("Sum", s => s.At(0, -top + 100)
+        Column(pop, "Revenue", 0, RevenueY, m, income: true);
+        Column(pop, "Outgoings", 0, OutgoingsY, m, income: false);
+        pop.Child("Sum", s => s.At(0, -top + 80)
             .Sprite("panel_dark", Size.X - 80, 84, setup: sp => sp.Border = new Vector4(24))
             .Child("LabelSumText", t => t.At(-(Size.X - 80) / 2 + 30, 0)
                 .Label("", Style.BodySize, Style.TextLight, l => { l.Align = TextAlign.Left; l.WrapWidth = 240; l.MaxLines = 1; })
@@ -263,7 +267,7 @@ public sealed class CurrentInfoPopManager : Component
     {
         float left = -ColumnWidth / 2, right = ColumnWidth / 2;
         pop.Child(name, c => c.At(x, y)
-            .Child("Heading", h => h.Sprite("panel", ColumnWidth, 56, setup: s => s.Border = new Vector4(20))
+            .Child("Heading", h => h.Sprite("panel", ColumnWidth, 52, setup: s => s.Border = new Vector4(20))
                 .Child("Label", t => t.At(0, 2)
                     .Label("", Style.BodySize, Style.TextDark, l => { l.WrapWidth = ColumnWidth - 24; l.MaxLines = 1; })
                     .Do(o => { if (income) m.LabelRevenueText = o.Get<Label>(); else m.LabelOutgoingsText = o.Get<Label>(); })))

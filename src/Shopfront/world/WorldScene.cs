@@ -49,9 +49,9 @@ public static class WorldScene
     /// pavement runs 80 to 28 above the centre, the kerb below it). Guests and rain meet it here.
     /// </summary>
     public const float StreetLine = -140f + 45f;
-    /// <summary>A splash drawn at twice its art's 16 x 6, its foot on the street line.</summary>
-    public static readonly Vector2 SplashSize = new(32, 12);
-    public const float SplashY = StreetLine + 6f;
+    /// <summary>A splash drawn at three times its art's 16 x 6, its foot on the street line.</summary>
+    public static readonly Vector2 SplashSize = new(48, 18);
+    public const float SplashY = StreetLine + 9f;
     /// <summary>Rain starts above the canvas top and falls at these speeds (units per second).</summary>
     public const float RainTop = 700f;
     public const float RainSlowest = 1150f;
@@ -63,9 +63,14 @@ public static class WorldScene
     public const float CloudMove = 1.5f;
 
     // Label geometry in the strip; the texts must fit these (a test checks every language).
-    public const float DayLabelFont = 28f;
-    public const float NextDayFont = 18f;
-    public const float NextDayWrap = 124f;
+    public const float DayLabelFont = 26f;
+    /// <summary>The next-day button: between the day bar and the weather icon.</summary>
+    public const float NextDayX = -22f;
+    public static readonly Vector2 NextDaySize = new(188, 76);
+    public const float NextDayIcon = 40f;
+    public const float NextDayFont = 21f;
+    /// <summary>The caption's room: the face inside the rim, less the icon and a gap.</summary>
+    public static readonly float NextDayWrap = NextDaySize.X - Style.CaptionInsets("button").X - Style.CaptionInsets("button").Z - NextDayIcon - 4f;
     public const int NextDayLines = 2;
     public const float WeatherLabelFont = 20f;
     public const float WeatherLabelWidth = 108f;
@@ -160,8 +165,8 @@ public static class WorldScene
                     // on the pavement and the roofs instead of running down the store front.
                     e.LifetimeMin = (RainTop - StreetLine) / RainFastest;
                     e.LifetimeMax = (RainTop - StreetLine) / RainSlowest;
-                    e.Rate = 110;
-                    e.MaxParticles = 160;
+                    e.Rate = 150;
+                    e.MaxParticles = 200;
                     e.StartSize = e.EndSize = RainStreakLength;
                     e.AlignToVelocity = true;
                     e.StartColor = Color.White.WithAlpha(0.85f);
@@ -295,29 +300,35 @@ public static class WorldScene
         s.Child("LabelDayCount", l => l.At(-335, 0)
             .Label("", DayLabelFont, Style.TextLight, lb => { lb.Align = TextAlign.Left; lb.MaxLines = 1; lb.Markup = false; })
             .Do(o => day.LabelDayCount = o.Get<Label>()));
-        const float barWidth = 136f, barHeight = 26f;
-        s.Child("DayBar", b => b.At(-150, 0)
+        const float barWidth = 100f, barHeight = 26f;
+        s.Child("DayBar", b => b.At(-178, 0)
             .Child("Back", o => o.Sprite("daybar_back", barWidth + 8, barHeight + 8))
             .Child("Fill", o => o.FilledSprite("daybar_fill", FillDirection.Horizontal, 0f, barWidth, barHeight)
                 .Do(x => day.SpriteDayBar = x.Get<Sprite>()))
             .Child("Tick55", o => o.At(-barWidth / 2 + barWidth * DayManager.DuskStart / DayManager.DayEnd, 0).Sprite("daybar_tick", 6, barHeight + 14))
             .Child("Tick70", o => o.At(-barWidth / 2 + barWidth * DayManager.EveningStart / DayManager.DayEnd, 0).Sprite("daybar_tick", 6, barHeight + 14)));
-        s.Child("NextDayBtn", b => b.At(-2, 0).Hidden()
-            .Sprite("nextday_button", 140, 68, setup: sp => sp.Border = new Vector4(24))
+        // A pill made for a caption: the moon icon at its left at its own shape, the caption beside it.
+        var face = Style.CaptionInsets("button");
+        float iconX = -NextDaySize.X / 2 + face.X + NextDayIcon / 2;
+        float captionX = iconX + NextDayIcon / 2 + 4 + NextDayWrap / 2;
+        float faceY = (face.Y - face.W) / 2; // the face's middle, above the lip
+        s.Child("NextDayBtn", b => b.At(NextDayX, 0).Hidden()
+            .Sprite("button", NextDaySize.X, NextDaySize.Y, setup: sp => sp.Border = new Vector4(28, 32, 28, 28))
             .Button(day.NextBtn)
-            .PressLook()
-            .Child("Label", l => l.At(0, 2)
+            .PressLook(pressedSprite: "button_pressed")
+            .Child("Icon", i => i.At(iconX, faceY).Sprite("icon_nextday", NextDayIcon, NextDayIcon))
+            .Child("Label", l => l.At(captionX, faceY)
                 .Label("", NextDayFont, Style.TextLight, lb => { lb.WrapWidth = NextDayWrap; lb.MaxLines = NextDayLines; })
                 .Do(o => day.NextDayBtn_Label = o.Get<Label>()))
             .Do(o => day.NextDayBtn = o));
         s.Child("WeatherIconObj", w =>
         {
-            w.At(100, 0);
+            w.At(104, 0);
             for (int n = 0; n < DayEventManager.KindCount; n++)
-                w.Child("WeatherIcon" + n, i => i.Tag(DayEventManager.UiTag).Hidden().Sprite("weather" + n, 56, 56));
+                w.Child("WeatherIcon" + n, i => i.Tag(DayEventManager.UiTag).Hidden().Sprite("weather" + n, 52, 52));
         });
         events.WeatherIconObj = s.Object.Child("WeatherIconObj");
-        s.Child("WeatherIcon_LabelText", l => l.At(132, 0)
+        s.Child("WeatherIcon_LabelText", l => l.At(134, 0)
             .Label("", WeatherLabelFont, Style.TextLight, lb => { lb.Align = TextAlign.Left; lb.MaxLines = 1; })
             .Do(o => events.WeatherIcon_LabelText = o.Get<Label>()));
         s.Child("AccountsBtn", b => b.At(294, 0)

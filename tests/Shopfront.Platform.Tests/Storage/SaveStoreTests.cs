@@ -307,9 +307,17 @@ public class SaveStoreTests
     }
 
     [Fact]
-    public void Crc32MatchesTheStandardCheckValue()
+    public void TheBytesOfAFileStayAsTheFirstWriterLaidThemDown()
     {
-        Assert.Equal(0xCBF43926u, Crc32.Compute("123456789"u8));
-        Assert.Equal(Crc32.Compute("123456789"u8), Crc32.Append(Crc32.Compute("1234"u8), "56789"u8));
+        // The fixture and a string with a lone surrogate (written as U+FFFD), hashed: a faster
+        // encoder or another checksum routine must not change one byte of the format.
+        using var w = new SaveFileWriter("unused.txt", Codecs);
+        w.Write("one", new Note { flag = true, n = 7, f = 0.1f, s = "first" });
+        w.WriteList("many", Odd);
+        w.Write("lone", new Note { s = "a\uD800b" });
+        var bytes = w.ToBytes();
+
+        Assert.Equal(70231, bytes.Length);
+        Assert.Equal("4CF8A5BFEA95BCF7AD745DA89315D6050CD43E321BE6F9231F3B0BD893EA8E85", Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes)));
     }
 }

@@ -68,6 +68,20 @@ public class LabelLayoutTests
         if (!truncated) Assert.True(l.LayoutSize.X <= wrap);
     }
 
+    /// <summary>A word too long for the line shrinks the label instead of being split, while the size allows.</summary>
+    [Theory]
+    [InlineData("Следующий день", 90, 2, "Следующий|день", true)]
+    [InlineData("상점을 열었습니다", 70, 2, "상점을|열었습니다", true)]
+    [InlineData("abcdefghij", 50, 3, "abcdefg|hij", true)] // even at the floor it must split: split there
+    [InlineData("お店を開きます", 50, 4, "お店|を開|きま|す", false)] // breaks anywhere: no shrinking
+    public void Long_words_shrink_rather_than_split(string text, float wrap, int maxLines, string expected, bool shrunk)
+    {
+        var l = new Label { Text = text, FontSize = 20, WrapWidth = wrap, MaxLines = maxLines };
+        Assert.Equal(expected, Lines(l));
+        Assert.Equal(shrunk, l.DrawnFontSize < 20f);
+        Assert.False(l.IsTruncated);
+    }
+
     [Fact]
     public void Line_count_includes_an_empty_last_line_and_sizes_follow_alignment()
     {

@@ -82,6 +82,14 @@ public sealed class GameRun
     public GameSaveLoad SaveLoad => Host.Get("GameManager").Require<GameSaveLoad>();
     public GameManager Game => GameManager.Instance!;
 
+    /// <summary>The game's save, then a wait until its write (off the frame) is over and its result handed out.</summary>
+    public bool SaveNow()
+    {
+        bool accepted = Game.GameSave();
+        SaveLoad.FlushSaves();
+        return accepted;
+    }
+
     /// <summary>Builds and starts the game scene and runs its first frame.</summary>
     public static GameRun Start(
         IResources? resources = null,

@@ -84,7 +84,7 @@ public class ResetTests
         g.couponCodeList[5].useFlag = true;
         g.My_playerItemInfoList[7].lockFlag = true;
         g.chopInfo.level = 4;
-        Assert.True(g.GameSave());
+        Assert.True(run.SaveNow());
         return new Fixture { Run = run, Pop = pop!, Upload = upload!, Dir = dir, Messages = messages };
     }
 

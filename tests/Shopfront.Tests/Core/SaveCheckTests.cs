@@ -16,7 +16,7 @@ public class SaveCheckTests
     {
         var run = GameRun.Start(realSave: true, dataDirectory: Path.Combine(Path.GetTempPath(), "shopfront-check-" + Guid.NewGuid().ToString("N")));
         run.Game.gameInfo.money = 4321;
-        Assert.True(run.Game.GameSave());
+        Assert.True(run.SaveNow());
         return SaveFileReader.Open(run.SaveLoad.FilePath).Entries
             .Select(e => new Raw(e.Tag, e.IsList, e.RecordName, e.Records.Select(r => r.ToArray()).ToList())).ToList();
     }

@@ -88,7 +88,7 @@ public class SaveFileTests
         gm.itemInfoList[2].price = 999;
         gm.itemInfoList[2].name = "saved name";
         gm.My_BuildInfoList[18].slot8 = 3;
-        Assert.True(gm.GameSave());
+        Assert.True(first.SaveNow());
         Assert.Equal(1, first.Network_Manager!.Uploads);
 
         Assert.Equal(SaveTags.All, SaveFileReader.Open(SaveFilePath(dir)).Tags);
@@ -219,9 +219,9 @@ public class SaveFileTests
         var path = SaveFilePath(dir);
         var run = GameRun.Start(realSave: true, dataDirectory: dir);
         run.Game.gameInfo.money = 1001;
-        run.Game.GameSave();
+        run.SaveNow();
         run.Game.gameInfo.money = 2002;
-        run.Game.GameSave();
+        run.SaveNow();
         var bak = SaveFile.BackupPath(path);
         if (!withBackup) File.Delete(bak);
         else if (!backupGood) File.WriteAllBytes(bak, File.ReadAllBytes(bak)[..^1]);
@@ -248,8 +248,28 @@ public class SaveFileTests
 
         // The game goes on and saves normally.
         again.Game.gameInfo.money = 3003;
-        Assert.True(again.Game.GameSave());
+        Assert.True(again.SaveNow());
         Assert.Equal(3003, SaveFileReader.Open(path).Read<GameInfo>(SaveTags.GameInfo, SaveCodecs.Create()).money);
+    }
+
+    [Fact]
+    public void ASaveLeavesTheFrameAtOnceAndTheUploadWaitsUntilTheFileIsWhole()
+    {
+        var dir = NewDataDir();
+        var run = GameRun.Start(realSave: true, dataDirectory: dir, withNetworkManager: true);
+        using var disk = new ManualResetEventSlim();
+        run.SaveLoad.BeforeReplace = _ => disk.Wait(TimeSpan.FromSeconds(10)); // a slow disk
+        run.Game.gameInfo.money = 4242;
+
+        Assert.True(run.Game.GameSave());
+        run.Host.Step(30);
+        Assert.Equal(0, run.Network_Manager!.Uploads);
+        Assert.False(File.Exists(SaveFilePath(dir)));
+
+        disk.Set();
+        run.SaveLoad.FlushSaves();
+        Assert.Equal(1, run.Network_Manager.Uploads);
+        Assert.Equal(4242, SaveFileReader.Open(SaveFilePath(dir)).Read<GameInfo>(SaveTags.GameInfo, SaveCodecs.Create()).money);
     }
 
     /// <summary>What may stand where the save file belongs, beside a backup that holds the game.</summary>
@@ -289,9 +309,9 @@ public class SaveFileTests
         var path = SaveFilePath(dir);
         var run = GameRun.Start(realSave: true, dataDirectory: dir);
         run.Game.gameInfo.money = 1001;
-        Assert.True(run.Game.GameSave());
+        Assert.True(run.SaveNow());
         run.Game.gameInfo.money = 2002;
-        Assert.True(run.Game.GameSave());
+        Assert.True(run.SaveNow());
         var backup = File.ReadAllBytes(SaveFile.BackupPath(path));
         replace(path, File.ReadAllBytes(path));
 
@@ -304,7 +324,7 @@ public class SaveFileTests
         Assert.Equal([(GameSaveLoad.DamagedTitleText, GameSaveLoad.RestoredFromBackupText)], shown);
         Assert.Equal(backup, File.ReadAllBytes(path));
         again.Game.gameInfo.money = 3003;
-        Assert.True(again.Game.GameSave());
+        Assert.True(again.SaveNow());
         Assert.Equal(3003, SaveFileReader.Open(path).Read<GameInfo>(SaveTags.GameInfo, SaveCodecs.Create()).money);
     }
 
@@ -317,14 +337,15 @@ public class SaveFileTests
         var shown = new List<(int, int)>();
         var run = GameRun.Start(realSave: true, dataDirectory: dir, withNetworkManager: true,
             extra: s => s.Find("GameManager")!.Require<GameManager>().saveFileMessage = (t, e) => shown.Add((t, e)));
-        Assert.True(run.Game.GameSave());
+        Assert.True(run.SaveNow());
         var before = File.ReadAllBytes(SaveFilePath(dir));
 
-        // A disk that fails at the rename, or a game whose file would be too large to read back.
+        // A disk that fails at the rename, or a game whose file would be too large to read back;
+        // the save is taken on the frame and the failed write told once it is over.
         if (overTheCap) run.Game.playerInfo.id = new string('x', (int)SaveFile.MaxBytes);
         else run.SaveLoad.BeforeReplace = _ => throw new IOException("disk full");
         run.Game.gameInfo.money = 1;
-        Assert.False(run.Game.GameSave());
+        Assert.True(run.SaveNow());
 
         Assert.Equal(before, File.ReadAllBytes(SaveFilePath(dir)));
         Assert.Equal(before, File.ReadAllBytes(SaveFile.BackupPath(SaveFilePath(dir))));
@@ -349,7 +370,8 @@ public class SaveFileTests
 
         run.Host.Press(msg + "/Pop/ButtonOk");
         run.SaveLoad.BeforeReplace = _ => throw new IOException("disk full");
-        Assert.False(run.Game.GameSave());
+        run.SaveNow();
+        run.Host.Step();
         Assert.True(run.Host.IsShown(msg));
         Assert.Equal((texts.Get(GameSaveLoad.SaveFailedTitleText), texts.Get(GameSaveLoad.SaveFailedText)), Shown());
     }
@@ -363,14 +385,17 @@ public class SaveFileTests
         run.Host.Advance(299.5);
         Assert.False(File.Exists(path));
         run.Host.Advance(1);
+        run.SaveLoad.FlushSaves();
         Assert.True(File.Exists(path));
 
         run.Game.gameInfo.money = 777;
         var slow = run.Engine.Time.Scale.Open(0.5f);
         run.Host.Advance(301);
         slow.Close();
+        run.SaveLoad.FlushSaves();
         Assert.NotEqual(777, SaveFileReader.Open(path).Read<GameInfo>(SaveTags.GameInfo, SaveCodecs.Create()).money);
         run.Host.Advance(300);
+        run.SaveLoad.FlushSaves();
         Assert.Equal(777, SaveFileReader.Open(path).Read<GameInfo>(SaveTags.GameInfo, SaveCodecs.Create()).money);
     }
 }

@@ -29,6 +29,28 @@ public class BackKeyAndMainButtonTests
         Assert.Equal((!closed, closed ? -1 : 3), (run.itemChkFlag, run.srcItemNum));
     }
 
+    /// <summary>The no-network panel and the board window stand over the pop-ups: the back key closes the topmost of them and nothing else.</summary>
+    [Theory]
+    [InlineData("network panel alone", true, false, false, false, "board:False pops:[] pause:False")]
+    [InlineData("board over the message", false, true, true, false, "board:False pops:[14] pause:False")]
+    [InlineData("board over the pause window", false, true, false, true, "board:False pops:[] pause:True")]
+    [InlineData("network panel over the board", true, true, false, false, "board:True pops:[] pause:False")]
+    public void BackKeyClosesOnlyTheWindowOnTop(string situation, bool network, bool board, bool messageOpen, bool pauseShown, string after)
+    {
+        var run = FrameRun.Start();
+        var panel = run.Host.Get(GameScene2.NetworkPanelPath);
+        var boardWindow = run.Host.Get("Ui/" + BoardWindow.ObjectName);
+        if (pauseShown) run.Host.Get(GameSceneFrame.PausePath).SetActive(true);
+        if (messageOpen) run.Pops.ShowPop(14);
+        panel.SetActive(network);
+        boardWindow.SetActive(board);
+
+        run.PressBack();
+
+        Assert.False(panel.ActiveSelf, situation);
+        Assert.Equal(after, $"board:{boardWindow.ActiveSelf} pops:[{string.Join(",", run.ShownPops())}] pause:{run.PauseShown}");
+    }
+
     [Fact]
     public void BackKeyActsOnceAFrame()
     {

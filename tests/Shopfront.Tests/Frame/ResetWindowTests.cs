@@ -18,7 +18,7 @@ public class ResetWindowTests
         var run = GameRun.Start(realSave: true, dataDirectory: dir);
         var host = run.Host;
         var texts = run.Game.textData!;
-        Assert.True(run.Game.GameSave());
+        Assert.True(run.SaveNow());
         host.Press(GameSceneFrame.ResourceUiPath + "/PauseBtn");
         host.Press(GameSceneFrame.PausePath + "/Pop/ResetBtn");
 
@@ -57,8 +57,8 @@ public class ResetWindowTests
     {
         var dir = TempDir();
         var first = GameRun.Start(realSave: true, dataDirectory: dir);
-        Assert.True(first.Game.GameSave());
-        Assert.True(first.Game.GameSave());
+        Assert.True(first.SaveNow());
+        Assert.True(first.SaveNow());
         var path = first.SaveLoad.FilePath;
         if (!goodBackup) File.Delete(path + ".bak");
         File.WriteAllText(path, "not a save file");

@@ -132,7 +132,7 @@ public class FigureTests
         run.Host.Step();
         Assert.Equal(Door(House), f.Object.LocalPosition);
         Assert.True(f.state is STATE.상태없음 or STATE.일하기_이동);
-        Assert.Empty(run.tentCalls);
+        Assert.DoesNotContain(run.Tents, t => t.ActiveSelf);
     }
 
     [Fact]
@@ -149,18 +149,22 @@ public class FigureTests
         // switched on in the evening: it stands on a wander target of the home row and sleeps there at once
         Assert.InRange(f.Object.LocalPosition.X, 0f, 300f);
         Assert.Equal(Door(0).Y, f.Object.LocalPosition.Y);
+        var stopped = f.Object.LocalPosition;
         run.Host.StepUntil(() => f.state == STATE.텐트에서잠자기, 2);
+        stopped = f.Object.LocalPosition;
         run.Host.Step();
-        Assert.Contains(5, run.tentCalls);
         Assert.True(f.IsParked);
+        // the tent stands over the place the worker stopped, and stays there while it sleeps
+        run.Host.Advance(1);
+        Assert.True(run.Tents[5].ActiveSelf);
+        Assert.Equal(stopped + new Vector2(0, Shopfront.Buildings.Build_Tent.TentRise), run.Tents[5].LocalPosition);
         run.Host.Advance(4.02);
         Assert.Equal(97, w.currentHp);
         run.Host.Advance(20);
         Assert.Equal(100, w.currentHp);
-        run.tents[5].SetActive(true);
         f.state = STATE.잠자기_끝;
         run.Host.Step();
-        Assert.False(run.tents[5].ActiveSelf);
+        Assert.False(run.Tents[5].ActiveSelf);
         Assert.False(f.IsParked);
     }
 

@@ -8,7 +8,7 @@ namespace Shopfront.Tests.Workers;
 
 /// <summary>
 /// The game scene run headless at 1/60 s with the real tables, art and site, for the workers:
-/// fake tents, and recorders for tutorials, saves and messages.
+/// and recorders for tutorials, saves and messages.
 /// </summary>
 public sealed class WorkerRun
 {
@@ -24,8 +24,9 @@ public sealed class WorkerRun
     public double Now => Engine.Time.Now;
 
     public readonly List<int> tutorialGroups = new();
-    public readonly List<int> tentCalls = new();
-    public readonly List<SceneObject> tents = new();
+
+    /// <summary>The tent of each worker slot.</summary>
+    public IReadOnlyList<SceneObject> Tents => Game.build_Tent!.tentList;
 
     /// <summary>The door spot of a building slot, as the figures walk to it.</summary>
     public static Vector2 Door(int b)
@@ -65,12 +66,6 @@ public sealed class WorkerRun
 
     private void Wire(Scene scene)
     {
-        var roster = scene.FindComponent<HumanManager>()!;
-        roster.setActiveTent = tentCalls.Add;
-        var tentRoot = scene.CreateRoot("FakeTents");
-        for (int i = 0; i < GameManager.HumanSize; i++) tents.Add(tentRoot.AddChild("Tent" + i));
-        foreach (var t in tents) t.SetActive(false);
-        roster.tentList = () => tents;
         scene.FindComponent<GameManager>()!.frameSeams.activeTutorial = tutorialGroups.Add;
     }
 

@@ -53,6 +53,18 @@ public class CloudTests
         }
     }
 
+    /// <summary>The wait between clouds is game time: slowed a hundredfold, 6 real seconds bring no cloud; at full speed they come.</summary>
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0.01f, false)]
+    public void The_wait_between_clouds_runs_in_game_time(float scale, bool cloudsCome)
+    {
+        var (host, clouds) = Sky("GameScene2", 3);
+        host.Engine.Time.Scale.Open(scale, "test");
+        host.Advance(6);
+        Assert.Equal(cloudsCome, clouds.Any(c => c.ActiveSelf));
+    }
+
     [Fact]
     public void A_crossing_takes_17_to_69_seconds_and_a_reshown_cloud_draws_anew()
     {

@@ -1,0 +1,316 @@
+using System.Numerics;
+using Shopfront.App;
+using Shopfront.Core;
+using Shopfront.Platform;
+using Shopfront.Platform.Raylib;
+using Shopfront.World;
+using Xunit.Abstractions;
+
+namespace Shopfront.Raylib.Tests;
+
+/// <summary>
+/// The store screen as a player sees it, drawn with the real fonts and art in English, Russian
+/// and Korean: rain at its height, the evening with the next-day button, the new day's rent, the
+/// accounts with nine-digit totals, and the main-button row. Each writes a PNG for a person to
+/// look at and checks what can be measured on it: captions inside their plates' inner boxes,
+/// effects clear of the values they report, text apart from its neighbours, colours by pixel.
+/// </summary>
+[Collection("window")]
+public class StoreLookWindowTests(ITestOutputHelper output)
+{
+    /// <summary>Where the pictures go, for a person to look at after a run.</summary>
+    private static readonly string ShotFolder = Path.Combine(AppContext.BaseDirectory, "screens");
+
+    /// <summary>The store in a window, stepped at a fixed 1/60 s without drawing until a capture.</summary>
+    private sealed class Store : IDisposable
+    {
+        private readonly TempDir data = new();
+        public readonly Engine Engine;
+        public readonly WindowHost Host;
+        public readonly string Lang;
+
+        public Store(string lang)
+        {
+            Lang = lang;
+            var o = AppOptions.Parse(new[] { "--data-dir", data.Path, "--offline", "--lang", lang, "--seed", "5" });
+            var services = AppRunner.CreateServices(o, new MemoryLog());
+            var fonts = new FontChain(FontSet.Discover(new FcMatchRunner(), lang));
+            services.TextMeasurer = fonts;
+            GameScenes.SetLanguage(lang, services.DeviceLanguage);
+            Engine = AppRunner.CreateEngine(o, services, SceneCatalog.CreateDefault());
+            var options = new WindowOptions { CacheRoot = Path.Combine(data.Path, "cache"), Size = (540, 960), Audio = false };
+            Host = new WindowHost(Engine, (SvgSpriteCatalog)services.Sprites, fonts, options);
+            Host.Open();
+            Engine.LoadScene(GameScene2.Name);
+            // Offline, so nothing is uploaded; its notice would cover the screen.
+            Game.PanelNetworkConnectFallPop?.SetActive(false);
+        }
+
+        public GameManager Game => GameManager.Instance!;
+        public Scene Scene => Engine.CurrentScene!;
+        public SceneObject Get(string path) => Scene.FindPath(path) ?? throw new InvalidOperationException("no " + path);
+
+        public void Step(double seconds)
+        {
+            for (int i = 0; i < (int)Math.Round(seconds * 60); i++) Engine.Step(1f / 60f);
+        }
+
+        public void StepUntil(Func<bool> condition, double maxSeconds)
+        {
+            for (int i = 0; i < maxSeconds * 60 && !condition(); i++) Engine.Step(1f / 60f);
+            Assert.True(condition(), "the moment to capture never came");
+        }
+
+        /// <summary>Draws the moment the fixed steps reached (the window's own frame time is not used) and writes it.</summary>
+        public CanvasCapture Capture(string name, ITestOutputHelper output)
+        {
+            Host.Frame(step: false);
+            Host.Frame(capture: true, step: false);
+            Directory.CreateDirectory(ShotFolder);
+            var file = Path.Combine(ShotFolder, $"{name}_{Lang}.png");
+            Assert.True(WindowHost.SavePng(Host.LastCapture!, file));
+            output.WriteLine(file);
+            return Host.LastCapture!;
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            data.Dispose();
+        }
+    }
+
+    /// <summary>Light text on its backing: the brightest pixels of the box stand well above its middle tone.</summary>
+    private static (float text, float ground) Contrast(CanvasCapture c, Rect box)
+    {
+        var lumas = WindowChecks.Pixels(c, box).Select(WindowChecks.Luma).OrderBy(l => l).ToArray();
+        return (lumas[(int)(lumas.Length * 0.97)], lumas[lumas.Length / 2]);
+    }
+
+    public static TheoryData<string> Languages => new() { "eng", "rus", "kor" };
+
+    [WindowTheory]
+    [MemberData(nameof(Languages))]
+    public void Rain_falls_in_streaks_and_splashes_on_the_street(string lang)
+    {
+        using var store = new Store(lang);
+        var gm = store.Game;
+        gm.gameInfo.dayTime = 1f;
+        gm.gameInfo.dayEventCount = 1;
+        gm.gameInfo.dayEventTimer = 60f;
+        store.StepUntil(() => gm.dayManager?.currentDayInfo == DayManager.Morning, 5);
+        store.Step(DayManager.MorningFade + 1);
+        var splashes = gm.dayEventManager!.RainBreakeList;
+        store.StepUntil(() => splashes.Count(s => s.ActiveSelf) >= 3, 2);
+        var shot = store.Capture("rain", output);
+        Assert.True(splashes.Count(s => s.ActiveSelf) >= 3);
+
+        var rain = gm.dayEventManager.WeatherObjList[1].Child(DayEventManager.ParticleB)!.Require<ParticleEmitter>();
+        Assert.True(rain.LiveCount > 30, $"only {rain.LiveCount} drops falling");
+        var shape = rain.Shape();
+        Assert.InRange(shape.Y / shape.X, 5.5f, 6.5f); // the streak art's 3 x 18
+        // Every drop ends about the street: none runs far down the store front.
+        float street = WindowChecks.DrawnBox(gm.dayManager!.DayBackGroundList[4].Require<Sprite>()).Top - 35f;
+        float lowest = rain.Particles.ToArray().Min(p => p.Position.Y + rain.Object.WorldPosition.Y);
+        Assert.True(lowest > street - 120, $"a drop falls to y {lowest:0}, the street line is at {street:0}");
+
+        foreach (var s in splashes.Where(s => s.ActiveSelf))
+        {
+            var box = WindowChecks.DrawnBox(s.Require<Sprite>());
+            Assert.True(MathF.Abs(box.Bottom - street) <= 1.5f, $"{s.Name} stands at y {box.Bottom:0}, the street line is at {street:0}");
+            // Its water shows: some pixel of its box is clearly bluer than red.
+            Assert.Contains(WindowChecks.Pixels(shot, box), p => p.b - p.r > 45);
+        }
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(Languages))]
+    public void The_evening_shows_a_readable_next_day_button(string lang)
+    {
+        using var store = new Store(lang);
+        var gm = store.Game;
+        gm.gameInfo.dayTime = 7.5f;
+        store.StepUntil(() => store.Get(WorldScene.NextDayBtnPath).ActiveSelf, 5);
+        store.Step(1);
+        var shot = store.Capture("evening_nextday", output);
+
+        var button = store.Get(WorldScene.NextDayBtnPath);
+        var face = Style.CaptionBox(button);
+        var caption = button.Require("Label").Require<Label>();
+        var text = WindowChecks.DrawnBox(caption);
+        Assert.False(caption.IsTruncated, $"'{caption.Text}' is cut short");
+        Assert.True(WindowChecks.Inside(text, face), $"'{caption.Text}' {text} leaves the button's face {face}");
+        var icon = button.Require("Icon").Require<Sprite>();
+        Assert.True(store.Engine.Services.Sprites.TryGetSize(icon.SpriteName!, out var natural));
+        var drawn = WindowChecks.DrawnBox(icon);
+        Assert.Equal(natural.X / natural.Y, drawn.Width / drawn.Height, 0.02f);
+        Assert.True(WindowChecks.Inside(drawn, face) && !WindowChecks.Overlap(drawn, text), $"the icon {drawn} crowds the caption {text}");
+        var (light, ground) = Contrast(shot, text);
+        Assert.True(light - ground > 50, $"the caption's light {light:0} hardly stands above its ground {ground:0}");
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(Languages))]
+    public void The_new_days_rent_shows_clear_of_the_money_and_reads_on_the_day_sky(string lang)
+    {
+        using var store = new Store(lang);
+        var gm = store.Game;
+        // One resident in a level-5 house pays rent.
+        var w = gm.humanInfoList[0];
+        (w.level, w.salary, w.jobNum, w.houseNum) = (1, 250, 1, 0);
+        var house = gm.My_BuildInfoList[0];
+        (house.buildNum, house.level, house.slot1) = (0, 5, 0);
+        gm.gameInfo.money = 123_456;
+        gm.gameInfo.dayTime = 9.95f;
+        store.StepUntil(() => gm.gameInfo.dayCount == 2, 10);
+        var bar = store.Capture("rent_bar", output);
+
+        const string money = GameSceneFrame.ResourceUiPath + "/Money";
+        var eff = store.Get(money + "/LabelEff").Require<Label>();
+        Assert.Equal(gm.textData!.Get(DayManager.RentText) + " +112", eff.Text);
+        var effBox = WindowChecks.DrawnBox(eff);
+        foreach (var (what, box) in new[]
+        {
+            ("money value", WindowChecks.DrawnBox(store.Get(money + "/LabelValue").Require<Label>())),
+            ("money caption", WindowChecks.DrawnBox(store.Get(money + "/LabelText").Require<Label>())),
+            ("gold icon", WindowChecks.DrawnBox(store.Get(GameSceneFrame.ResourceUiPath + "/Gold/Icon").Require<Sprite>())),
+        })
+            Assert.False(WindowChecks.Overlap(effBox, box), $"'{eff.Text}' {effBox} covers the {what} {box}");
+        Assert.Contains(WindowChecks.Pixels(bar, effBox), p => WindowChecks.Distance(p, DayManager.RentColor) < 60);
+
+        store.Step(DayManager.MorningFade + 0.3);
+        var sky = store.Capture("rent_sky", output);
+        var line = store.Get(WorldScene.AmountEffectPath).Require<Label>();
+        Assert.True(line.Object.ActiveInHierarchy);
+        var lineBox = WindowChecks.DrawnBox(line);
+        var pixels = WindowChecks.Pixels(sky, lineBox).ToList();
+        // The rent's own green is drawn, edged in dark, on a light day sky.
+        Assert.Contains(pixels, p => WindowChecks.Distance(p, DayManager.RentColor) < 24);
+        Assert.Contains(pixels, p => WindowChecks.Luma(p) < 60);
+        var (_, ground) = Contrast(sky, lineBox);
+        Assert.True(ground > 140, $"the sky behind the rent is not a day sky (middle tone {ground:0})");
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(Languages))]
+    public void The_accounts_keep_nine_digit_totals_apart_from_their_names(string lang)
+    {
+        using var store = new Store(lang);
+        var gm = store.Game;
+        store.Step(0.5);
+        var c = gm.currentInfo;
+        (c.GuestSellPrice, c.TradeSellPrice, c.QuestCompletePrice, c.RentPrice, c.GoldPrice) = (999_999_999, -999_999_999, 999_999_999, 999_999_999, -999_999_999);
+        (c.TradeBuyPrice, c.SalaryPrice, c.UgradePrice, c.BuildPrice) = (-999_999_999, 999_999_999, -999_999_999, 999_999_999);
+        gm.currentInfoPopManager!.CurrentInfoBtn();
+        store.Step(0.5);
+        store.Capture("accounts", output);
+
+        var m = gm.currentInfoPopManager;
+        var frame = WindowChecks.DrawnBox(m.currentInfoBtn!.Require("Pop/Frame").Require<Sprite>());
+        foreach (var (names, values, count) in new[] { (m.LabelRevenueListText!, m.LabelRevenueListValue!, 5), (m.LabelOutgoingsListText!, m.LabelOutgoingsListValue!, 4) })
+        {
+            Assert.Equal(count, values.LineCount);
+            Assert.Equal(count, names.LineCount);
+            Assert.True(values.DrawnFontSize >= 22f && names.DrawnFontSize >= 22f, $"lines drawn at {names.DrawnFontSize:0}/{values.DrawnFontSize:0}");
+            for (int i = 0; i < count; i++)
+            {
+                var name = WindowChecks.LineBox(names, i);
+                var value = WindowChecks.LineBox(values, i);
+                Assert.True(value.Left - name.Right >= 12f, $"line {i}: '{names.Text.Split('\n')[i]}' ends at {name.Right:0}, '{values.Text.Split('\n')[i]}' starts at {value.Left:0}");
+                Assert.True(MathF.Abs(name.Center.Y - value.Center.Y) < 1f, $"line {i}: the name and its value are not on one line");
+                Assert.True(name.Left >= frame.Left + 40 && value.Right <= frame.Right - 40, $"line {i} leaves the window's face");
+            }
+        }
+        // The income lines end above the outgoing heading.
+        var lastIncome = WindowChecks.LineBox(m.LabelRevenueListText!, 4);
+        var outHeading = WindowChecks.DrawnBox(m.LabelOutgoingsText!.Object.Parent!.Require<Sprite>());
+        Assert.True(lastIncome.Bottom >= outHeading.Top + 6, $"the last income line reaches down to {lastIncome.Bottom:0}, the outgoing heading's plate starts at {outHeading.Top:0}");
+        var sum = WindowChecks.DrawnBox(m.LabelSumValue!);
+        Assert.True(WindowChecks.Inside(sum, WindowChecks.DrawnBox(m.LabelSumValue!.Object.Parent!.Require<Sprite>())), "the net total leaves its plate");
+        Assert.False(WindowChecks.Overlap(sum, WindowChecks.DrawnBox(m.LabelSumText!)), "the net total covers its caption");
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(Languages))]
+    public void The_main_button_row_keeps_captions_inside_and_the_badge_in_front(string lang)
+    {
+        using var store = new Store(lang);
+        var gm = store.Game;
+        gm.gameInfo.createHumanTimer = 0;
+        store.Step(UiManager.HighlightPeriod + 0.5);
+        var shot = store.Capture("main_buttons", output);
+
+        var row = store.Scene.FindAllWithTag(UiManager.SlotTag).Where(s => s.Get<MainPopBtnSlot>() != null).ToList();
+        Assert.Equal(5, row.Count);
+        foreach (var slot in row)
+        {
+            var label = slot.Require("LabelText").Require<Label>();
+            var box = WindowChecks.DrawnBox(label);
+            var inner = Style.CaptionBox(slot);
+            Assert.False(label.IsTruncated, $"'{label.Text}' is cut short");
+            Assert.True(WindowChecks.Inside(box, inner), $"'{label.Text}' {box} leaves its plate's inner box {inner}");
+        }
+        var badge = store.Get($"{GameSceneFrame.MainBtnEffsPath}/MainBtnEff{UiManager.WorkersHighlight}/Badge");
+        Assert.True(badge.ActiveInHierarchy);
+        var plate = WindowChecks.DrawnBox(row[UiManager.WorkersHighlight].Require<Sprite>());
+        var centre = WindowChecks.DrawnBox(badge.Require<Sprite>()).Center;
+        Assert.True(plate.Contains(centre), "the badge does not sit on its button");
+        // The badge's coral shows over the plate, a little left of its "!".
+        var (r, g, b) = shot.At(centre + new Vector2(-9, 2));
+        Assert.True(r > 180 && g < 140 && b < 120, $"over the plate at the badge we see ({r}, {g}, {b}), not its coral");
+    }
+
+    /// <summary>A particle drawn from a sprite keeps the sprite's shape in the window: a tall streak and a round mote.</summary>
+    [WindowFact]
+    public void Particles_are_drawn_in_their_sprites_shape()
+    {
+        using var data = new TempDir();
+        var o = AppOptions.Parse(new[] { "--data-dir", data.Path, "--offline" });
+        var services = AppRunner.CreateServices(o, new MemoryLog());
+        var fonts = new FontChain(FontSet.Discover(new FcMatchRunner(), "eng"));
+        services.TextMeasurer = fonts;
+        var catalog = SceneCatalog.CreateDefault();
+        var engine = AppRunner.CreateEngine(o, services, catalog);
+        engine.Scenes.Register("Particles", scene =>
+        {
+            scene.Build("Back", b => b.With<RectWidget>(r => { r.Size = new Vector2(Canvas.Width, Canvas.Height); r.Color = Color.Black; }));
+            foreach (var (name, sprite, x) in new[] { ("Streak", "rain_streak", -150f), ("Mote", "dust_mote_large", 150f) })
+                scene.Build(name, p => p.At(x, 0).With<ParticleEmitter>(e =>
+                {
+                    e.Sprite = sprite;
+                    e.Rate = 0f;
+                    e.PlayOnShow = false;
+                    e.StartSize = e.EndSize = 240f;
+                    e.LifetimeMin = e.LifetimeMax = 100f;
+                    e.StartColor = e.EndColor = Color.White;
+                }));
+        });
+        var options = new WindowOptions { CacheRoot = Path.Combine(data.Path, "cache"), Size = (540, 960), Audio = false };
+        using var host = new WindowHost(engine, (SvgSpriteCatalog)services.Sprites, fonts, options);
+        host.Open();
+        engine.LoadScene("Particles");
+        host.Frame();
+        foreach (var e in engine.CurrentScene!.Roots.Select(r => r.Get<ParticleEmitter>()).OfType<ParticleEmitter>()) e.Burst(1);
+        host.Frame();
+        host.Frame(capture: true);
+        var shot = host.LastCapture!;
+        Directory.CreateDirectory(ShotFolder);
+        WindowHost.SavePng(shot, Path.Combine(ShotFolder, "particle_shapes.png"));
+
+        foreach (var (x, aspect) in new[] { (-150f, 6f), (150f, 1f) })
+        {
+            // The lit pixels' box around the particle's centre.
+            float left = float.MaxValue, right = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
+            for (float py = -160; py <= 160; py += 1f)
+                for (float px = x - 160; px <= x + 160; px += 1f)
+                {
+                    if (WindowChecks.Luma(shot.At(new Vector2(px, py))) < 40) continue;
+                    left = MathF.Min(left, px); right = MathF.Max(right, px);
+                    bottom = MathF.Min(bottom, py); top = MathF.Max(top, py);
+                }
+            Assert.True(right > left, $"nothing drawn at x {x}");
+            float drawn = (top - bottom) / (right - left);
+            Assert.True(MathF.Abs(drawn - aspect) < aspect * 0.25f, $"the particle at x {x} is drawn {right - left:0} x {top - bottom:0}, height over width {drawn:0.0}, its sprite's is {aspect:0.0}");
+        }
+    }
+}
