@@ -28,6 +28,7 @@ public sealed class AppOptions
           --size WxH           first window size in pixels (default: fitted to the screen)
           --headless           run without a window (needs --seconds)
           --seconds S          game seconds to run headless, at a fixed 1/60 s step
+          --scenario NAME      with --headless: play a scripted run from a new game, print its trace and a verdict (production)
           --offline            treat the network as unreachable
           --cloud-url URL      keep the cloud copy of the save on this server (e.g. http://127.0.0.1:5080/webfile)
           --cloud-dir DIR      keep the cloud copy in this folder (default: <data dir>/cloud)
@@ -59,6 +60,10 @@ public sealed class AppOptions
     public string? CloudDir { get; private set; }
     public string? DumpSave { get; private set; }
     public bool Dev { get; private set; }
+    public string? Scenario { get; private set; }
+
+    /// <summary>The scripted runs <c>--scenario</c> knows.</summary>
+    public static readonly IReadOnlyList<string> Scenarios = ["production"];
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -109,6 +114,12 @@ public sealed class AppOptions
                 case "--cloud-dir": o.CloudDir = NonEmpty(arg, Value()); break;
                 case "--dump-save": o.DumpSave = NonEmpty(arg, Value()); break;
                 case "--dev": NoValue(); o.Dev = true; break;
+                case "--scenario":
+                    var scenario = Value();
+                    if (!Scenarios.Contains(scenario))
+                        throw new AppOptionsException($"--scenario: unknown scenario '{scenario}'; use one of {string.Join(", ", Scenarios)}.");
+                    o.Scenario = scenario;
+                    break;
                 case "--seed":
                     var seed = Value();
                     if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
@@ -120,7 +131,9 @@ public sealed class AppOptions
             }
         }
         if (o.CloudUrl != null && o.CloudDir != null) throw new AppOptionsException("--cloud-url and --cloud-dir name two cloud copies; give one.");
-        if (o.Headless && !secondsGiven) throw new AppOptionsException("--headless needs --seconds S.");
+        if (o.Scenario != null && !o.Headless) throw new AppOptionsException("--scenario runs headless; add --headless.");
+        if (o.Scenario != null && secondsGiven) throw new AppOptionsException("--scenario plays until its run is done; leave out --seconds.");
+        if (o.Headless && !secondsGiven && o.Scenario == null) throw new AppOptionsException("--headless needs --seconds S.");
         if (secondsGiven && !o.Headless) throw new AppOptionsException("--seconds is only for --headless runs.");
         if (o.Headless && o.Screenshot != null) throw new AppOptionsException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Headless && framesGiven) throw new AppOptionsException("--frames is for window runs; use --seconds with --headless.");

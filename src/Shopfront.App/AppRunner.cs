@@ -78,6 +78,7 @@ public static class AppRunner
         GameScenes.SetLanguage(o.Language, services.DeviceLanguage);
         try
         {
+            if (o.Scenario != null) return RunScenario(o, services, catalog, platform);
             return o.Headless ? RunHeadless(o, services, catalog, platform) : RunWindow(o, services, catalog, platform, sinceStart);
         }
         finally
@@ -105,6 +106,16 @@ public static class AppRunner
         Console.WriteLine(Headless(o, services, catalog, platform));
         services.Settings.Save();
         return 0;
+    }
+
+    /// <summary>A scripted run in the game scene from a new game: its trace on the standard output, 0 when every check held, 1 otherwise.</summary>
+    private static int RunScenario(AppOptions o, EngineServices services, SceneCatalog catalog, GamePlatformServices platform)
+    {
+        var engine = CreateEngine(o, services, catalog, platform);
+        engine.LoadScene(Shopfront.Core.GameScene2.Name);
+        var host = new HeadlessHost(engine);
+        bool ok = new Shopfront.Buildings.ProductionScenario(host, Console.Out).Run();
+        return ok ? 0 : 1;
     }
 
     /// <summary>Real seconds a headless run waits at its end for a transfer still under way.</summary>

@@ -50,9 +50,20 @@ public sealed class Renderer : IDisposable
     {
         float scale = SpriteAtlasBuilder.RasterScaleFor(windowScale);
         if (atlas != null && Math.Abs(atlas.Scale - scale) < 1e-3f) return;
-        var data = SpriteAtlasBuilder.Build(catalog, scale, cacheRoot, log);
+        // Each page goes to the driver as soon as it is ready and its pixels are let go at once.
+        var uploaded = new List<Texture2D>();
+        var data = SpriteAtlasBuilder.Load(catalog, scale, cacheRoot, log, (i, page) =>
+        {
+            if (i < uploaded.Count)
+            {
+                // A damaged cache page: the pages come again, rasterised.
+                foreach (var t in uploaded) Raylib_cs.Raylib.UnloadTexture(t);
+                uploaded.Clear();
+            }
+            uploaded.Add(Upload(page));
+        });
         foreach (var t in spriteTextures) Raylib_cs.Raylib.UnloadTexture(t);
-        spriteTextures = data.Pages.Select(Upload).ToArray();
+        spriteTextures = uploaded.ToArray();
         atlas = data;
     }
 

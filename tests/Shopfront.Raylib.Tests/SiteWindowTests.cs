@@ -23,6 +23,7 @@ public class SiteWindowTests(ITestOutputHelper output)
     private Shot Take(string name, string lang, Action<GameManager> before, Action<GameManager, HeadlessLike>? after = null)
     {
         using var data = new TempDir();
+        GameScenes.SetLanguage(lang, "");
         var o = AppOptions.Parse(new[] { "--data-dir", data.Path, "--offline", "--lang", lang, "--scene", GameScene2.Name });
         var services = AppRunner.CreateServices(o, new MemoryLog());
         var fonts = new FontChain(SystemFonts.Set);
@@ -35,7 +36,9 @@ public class SiteWindowTests(ITestOutputHelper output)
         var gm = GameManager.Instance!;
         gm.PanelNetworkConnectFallPop?.SetActive(false);
         before(gm);
-        for (int i = 0; i < 90; i++) engine.Step(1f / 60f);
+        // By day: the morning has started and its fade from the night sky is over.
+        for (int i = 0; i < 60 * 20 && gm.dayManager?.currentDayInfo != World.DayManager.Morning; i++) engine.Step(1f / 60f);
+        for (int i = 0; i < (int)((World.DayManager.MorningFade + 0.5f) * 60); i++) engine.Step(1f / 60f);
         after?.Invoke(gm, new HeadlessLike(engine));
         for (int i = 0; i < 60; i++) engine.Step(1f / 60f);
         host.Frame();
@@ -81,6 +84,29 @@ public class SiteWindowTests(ITestOutputHelper output)
         gm.My_BuildInfoList[3].craftRemainingCount = 3; gm.My_BuildInfoList[3].craftPer = 80;
     }
 
+    /// <summary>Every shown label under a root whose parent or child "Plate" is its plate: the text lies inside it and is not cut.</summary>
+    private static List<string> CaptionFaults(SceneObject root, Func<Label, Rect?> plateOf)
+    {
+        var faults = new List<string>();
+        foreach (var label in root.ComponentsInDescendants<Label>())
+        {
+            if (!label.Object.ActiveInHierarchy || label.Text.Length == 0) continue;
+            if (label.IsTruncated) faults.Add($"{label.Object.Path} '{label.Text}' is cut");
+            var plate = plateOf(label);
+            if (plate is { } p && !WindowChecks.Inside(WindowChecks.DrawnBox(label), p))
+                faults.Add($"{label.Object.Path} '{label.Text}' {WindowChecks.DrawnBox(label)} outside its plate {p}");
+        }
+        return faults;
+    }
+
+    /// <summary>A site label's plate: its own pill.</summary>
+    private static Rect? SitePlate(Label label)
+    {
+        var o = label.Object;
+        var pill = o.Child("Plate");
+        return pill?.Get<Sprite>() is { } s ? WindowChecks.DrawnBox(s) : null;
+    }
+
     [WindowFact]
     public void StoreAtSiteLevel11()
     {
@@ -92,6 +118,87 @@ public class SiteWindowTests(ITestOutputHelper output)
                 gm.buildManager.buildNum = 2;
                 gm.buildManager.ReadyBuild();
             });
+            var scene = shot.Engine.CurrentScene!;
+            var site = scene.FindPath(SiteScene.FramePath)!;
+            // What the shot was set up to show is there.
+            Assert.True(scene.FindPath(SiteScene.BuildGridsPath + "/Slot3/CraftCompleteBtn")!.ActiveInHierarchy);
+            Assert.False(scene.FindPath(SiteScene.BuildGridsPath + "/Slot0/UpgradePassble")!.ActiveInHierarchy, "a house at LV.10 shows no upgrade marker");
+            Assert.True(scene.FindPath(SiteScene.BuildGridsPath + "/Slot1/UpgradePassble")!.ActiveInHierarchy);
+            Assert.True(scene.FindPath(SiteScene.BuildGridsPath + "/Slot4/BuildIconBtn")!.ActiveInHierarchy);
+            var faults = CaptionFaults(site, SitePlate);
+            // No roof crosses the slab above it, and the top floor stays under the day strip.
+            for (int n = 0; n < 19; n++)
+            {
+                int f = SiteScene.FloorOf(n);
+                float ceiling = f < 4 ? SiteScene.FloorY[f + 1] - SiteScene.SlabThickness - SiteScene.BeamThickness
+                    : World.WorldScene.StripY - World.WorldScene.StripSize.Y / 2;
+                foreach (var b in scene.FindPath(SiteScene.BuildGridsPath + "/Slot" + n)!.DescendantsWithTag(BuildManager.BuildTag))
+                {
+                    if (!b.ActiveInHierarchy) continue;
+                    var box = WindowChecks.DrawnBox(b.Find(SiteScene.BuildingPictureName)!.Require<Sprite>());
+                    // The art's roof is its top edge.
+                    if (box.Top > ceiling) faults.Add($"slot {n}: roof {box.Top:0.#} above {ceiling:0.#}");
+                }
+            }
+            // The ladder's top rung reaches the highest open floor.
+            var ladder = scene.FindPath(SiteScene.FramePath + "/LadderObj/" + SiteScene.LadderChildName)!.Require<Sprite>();
+            Assert.InRange(WindowChecks.DrawnBox(ladder).Top - SiteScene.FloorY[2], 0f, 30f);
+            Assert.True(faults.Count == 0, lang + ":\n" + string.Join("\n", faults));
         }
+    }
+
+    [WindowFact]
+    public void MenusAndConfirmations()
+    {
+        foreach (var lang in new[] { "eng", "rus", "kor" })
+        {
+            var menu3 = Take("2-menu-level3", lang, gm => { gm.chopInfo.level = 3; gm.gameInfo.money = 3000; SiteRunBuilt(gm, 0, 0, 1); }, (gm, h) => gm.uiManager!.ActiveMainPop(BuildPop.MainPopNum));
+            var menu19 = Take("3-menu-level19", lang, gm => { gm.chopInfo.level = 19; gm.gameInfo.money = 9000; }, (gm, h) => gm.uiManager!.ActiveMainPop(BuildPop.MainPopNum));
+            var destroy = Take("4-destroy", lang, Level11, (gm, h) => gm.buildManager!.DestroyBuild(1));
+            var upgrade = Take("5-upgrade", lang, Level11, (gm, h) =>
+            {
+                var up = gm.popManager!.Pop(BuildManager.UpgradePopNum)!.Require<Build_Upgrade_Pop>();
+                up.slotNum = 5;
+                up.upgradePrice = BuildManager.UpgradePrice(gm.My_BuildInfoList[5]);
+                up.rePopNum = BuildManager.CraftPopNum;
+                gm.popManager.ShowPop(BuildManager.UpgradePopNum);
+            });
+            var faults = new List<string>();
+            foreach (var shot in new[] { menu3, menu19 })
+            {
+                var pop = shot.Engine.CurrentScene!.FindPath("Ui/Panel_POP/BuildPop/Pop")!;
+                // Entry captions inside their entry's plate; the lock caption inside the lock cover; the rest inside the window.
+                faults.AddRange(CaptionFaults(pop, l => PlateOf(l, pop)));
+            }
+            foreach (var (shot, window) in new[] { (destroy, "Build_Destroy_Chk_Pop"), (upgrade, "Build_Upgrade_Pop") })
+            {
+                var pop = shot.Engine.CurrentScene!.FindPath("Ui/Panel_POP/" + window + "/Pop")!;
+                faults.AddRange(CaptionFaults(pop, l => PlateOf(l, pop)));
+            }
+            // At level 3 with a lot free the entries are open; at 19 the expansion reads MAX and is grey.
+            var scene19 = menu19.Engine.CurrentScene!;
+            Assert.Equal("MAX", scene19.FindPath("Ui/Panel_POP/BuildPop/Pop/ChopSlot/LabelPrice")!.Require<Label>().Text);
+            var grey = menu19.Capture.At(WindowChecks.DrawnBox(scene19.FindPath("Ui/Panel_POP/BuildPop/Pop/ChopSlot/Background")!.Require<Sprite>()).Center + new Vector2(40, 14));
+            Assert.True(Math.Abs(grey.r - grey.b) < 12, $"expansion entry at 19 is not grey: {grey}");
+            Assert.True(faults.Count == 0, lang + ":\n" + string.Join("\n", faults));
+        }
+    }
+
+    /// <summary>A window label's plate: its button or entry plate, the lock cover, else the window frame's face.</summary>
+    private static Rect? PlateOf(Label label, SceneObject pop)
+    {
+        for (var o = label.Object; o != null && o != pop; o = o.Parent)
+        {
+            if (o.Name == "LockObj") return WindowChecks.DrawnBox(o.Require<Sprite>());
+            if (o.Child("Background")?.Get<Sprite>() is { } bg) return WindowChecks.DrawnBox(bg);
+            if (o.Get<Button>() != null && o.Get<Sprite>() is { } btn) return WindowChecks.DrawnBox(btn);
+        }
+        var frame = WindowChecks.DrawnBox(pop.Child("Frame")!.Require<Sprite>());
+        return new Rect(frame.Left + 20, frame.Bottom + 20, frame.Width - 40, frame.Height - 40);
+    }
+
+    private static void SiteRunBuilt(GameManager gm, int slot, int kind, int level)
+    {
+        var b = gm.My_BuildInfoList[slot]; b.buildNum = kind; b.level = level; b.price = gm.buildInfoList[kind].price;
     }
 }

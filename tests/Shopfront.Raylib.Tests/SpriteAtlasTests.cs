@@ -65,7 +65,7 @@ public class SpriteAtlasTests
         art.File("square.svg", Square("#FF0000"));
         var catalog = new SvgSpriteCatalog(art.Path);
         var built = SpriteAtlasBuilder.Build(catalog, 1f, cache.Path);
-        var page = Directory.GetFiles(cache.Path, "page0.rgba", SearchOption.AllDirectories).Single();
+        var page = Directory.GetFiles(cache.Path, "page0.*", SearchOption.AllDirectories).Single();
         File.WriteAllBytes(page, new byte[7]);
 
         var again = SpriteAtlasBuilder.Build(catalog, 1f, cache.Path);
@@ -73,5 +73,36 @@ public class SpriteAtlasTests
         Assert.False(again.FromCache);
         Assert.Equal(built.Key, again.Key);
         Assert.Equal((255, 0, 0, 255), Pixel(again, "square", 10, 5));
+    }
+
+    [Fact]
+    public void Pages_go_to_their_consumer_in_order_then_let_their_pixels_go_and_lie_compressed_in_the_cache()
+    {
+        using var art = new TempDir();
+        using var cache = new TempDir();
+        // Four sprites too large to share a page: four pages, so page buffers go round.
+        string[] fills = ["FF0000", "00FF00", "0000FF", "FFFF00"];
+        for (int i = 0; i < fills.Length; i++)
+            art.File($"tall{i}.svg", $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"1100\" height=\"1500\"><rect width=\"1100\" height=\"1500\" fill=\"#{fills[i]}\"/></svg>");
+        var catalog = new SvgSpriteCatalog(art.Path);
+
+        foreach (bool cached in new[] { false, true })
+        {
+            var seen = new List<(int page, byte r, byte g, byte b)>();
+            var atlas = SpriteAtlasBuilder.Load(catalog, 1f, cache.Path, null, (i, page) =>
+            {
+                Assert.True(page.HasPixels);
+                int at = (10 * page.Width + 10) * 4;
+                seen.Add((i, page.Pixels[at], page.Pixels[at + 1], page.Pixels[at + 2]));
+            });
+
+            Assert.Equal(cached, atlas.FromCache);
+            Assert.Equal([0, 1, 2, 3], seen.Select(s => s.page));
+            Assert.Equal(4, seen.Select(s => (s.r, s.g, s.b)).Distinct().Count());
+            Assert.All(atlas.Pages, p => Assert.False(p.HasPixels));
+            Assert.Equal(4, atlas.Slots.Select(s => s.Value.Page).Distinct().Count());
+        }
+        long onDisk = Directory.GetFiles(cache.Path, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
+        Assert.True(onDisk < 4 * 1100 * 1500 * 4 / 20, $"{onDisk} B on disk for four flat pages");
     }
 }

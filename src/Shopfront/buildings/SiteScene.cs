@@ -97,6 +97,8 @@ public static class SiteScene
     public const float IconSize = 14f;
     public static readonly float[] IconColumnX = [56f, 72f];
     public static readonly float[] IconRowY = [62f, 45f, 28f, 11f];
+    public static readonly Vector2 PerAt = new(64f, 19f);
+    public static readonly Vector2 PerSize = new(44f, 30f);
 
     /// <summary>Builds the site frame with its manager, 19 building slots, the ladder and the ground pieces.</summary>
     public static BuildManager BuildRoots(Scene scene)
@@ -133,14 +135,6 @@ public static class SiteScene
                         .Sprite("ground_bar", BuildManager.GroundWidths[3], SlabThickness, setup: sp => { sp.Pivot = new Vector2(0f, 1f); sp.Border = new Vector4(12, 0, 12, 0); }));
                 }
             });
-            s.Child("BuildGrids", g =>
-            {
-                for (int i = 0; i < GameManager.BuildSlotSize; i++)
-                {
-                    int n = i;
-                    g.Child("Slot" + i, slot => BuildSlot(slot, n));
-                }
-            });
             s.Child("LadderObj", l => l.At(LaneX, StreetY).Scale(LadderScale)
                 .Child(LadderChildName, sp => sp.With<SiteLadder>()
                     .Sprite("ladder", LadderWidth, 0f, setup: x => { x.Pivot = new Vector2(0.5f, 0f); x.Color = Color.White.WithAlpha(0f); })
@@ -159,6 +153,14 @@ public static class SiteScene
                                 rung.SetActive(false);
                             });
                     })));
+            s.Child("BuildGrids", g =>
+            {
+                for (int i = 0; i < GameManager.BuildSlotSize; i++)
+                {
+                    int n = i;
+                    g.Child("Slot" + i, slot => BuildSlot(slot, n));
+                }
+            });
         });
         var root = scene.Find(FrameName)!;
         site.BuildGrids = root.Child("BuildGrids");
@@ -182,7 +184,7 @@ public static class SiteScene
         var size = BuildingSize;
         var centre = new Vector2(BuildingX, BuildingCentreY);
         b.Child("ChopObj", c => c.At(centre).Hidden()
-            .Sprite("slot_empty", size.X, size.Y)
+            .Sprite("slot_empty", size.X, size.Y, setup: sp => sp.Depth = LotDepth)
             .Button(slot.SoldBtn)
             .PressLook());
         for (int k = 0; k < BuildManager.KindCount; k++)
@@ -190,10 +192,10 @@ public static class SiteScene
             int kind = k;
             b.Child("Build" + k, o => o.Tag(BuildManager.BuildTag).Hidden()
                 .Child(BuildingPictureName, s => s.At(centre)
-                    .Sprite("build" + (kind + 1), size.X, size.Y)
+                    .Sprite("build" + (kind + 1), size.X, size.Y, setup: sp => sp.Depth = LotDepth)
                     .Button(slot.ActionBuildPop)
                     .PressLook())
-                .Child(WindowName, w => w.At(centre).Hidden().Sprite("build" + (kind + 1) + "_window", size.X, size.Y))
+                .Child(WindowName, w => w.At(centre).Hidden().Sprite("build" + (kind + 1) + "_window", size.X, size.Y, setup: sp => sp.Depth = LotDepth))
                 .Child(DoorPosName, d => d.At(DoorPos(kind))));
         }
         b.Child("HumanInOut_Grid", g =>
@@ -204,18 +206,19 @@ public static class SiteScene
                 g.Child("HumanInOut" + k, icon => icon.Tag(BuildGameSlot.UiTag).At(at)
                     .Child("SpriteInOutHuman", s => s.Sprite(BuildGameSlot.HumanOutIcon, IconSize, IconSize))
                     .Child("LabelRating", r => r.At(6, -4).Hidden()
-                        .Label("", 10f, Color.White, l => { l.MaxLines = 1; l.Markup = false; })
-                        .Child("Badge", d => d.Sprite("panel_dark", 11, 11, setup: sp => sp.Depth = -1)))
+                        .Label("", 11f, Color.White, l => { l.MaxLines = 1; l.Markup = false; l.Outline = Style.Night.WithAlpha(0.9f); l.OutlineWidth = 1.5f; })
+                        .Do(o => Pill(o, 12, 15)))
                     .Child("Progress Bar", p => p.At(0, -9).Hidden()
                         .ProgressBar(IconSize, 2.5f, 0f, bar => { bar.BackColor = Style.CocoaDeep; bar.FrontColor = Style.Mint; })));
             }
         });
         b.Child("LabelInfo", l => l.At(InfoLeft + 3, InfoY).Hidden()
-            .Label("", SmallFont, Style.TextLight, lb => { lb.Align = TextAlign.Left; lb.WrapWidth = 84f; lb.MaxLines = 1; lb.Markup = false; })
-            .Child("Plate", p => p.At(InfoWidth / 2 - 3, 0)
-                .Sprite("panel_dark", InfoWidth, 18f, setup: s => { s.Depth = -1; s.Border = new Vector4(6); })));
-        b.Child("LabelPer", l => l.At(InfoLeft + InfoWidth - 2, InfoY).Hidden()
-            .Label("", SmallFont, Color.White, lb => { lb.Align = TextAlign.Right; lb.WrapWidth = 42f; lb.MaxLines = 1; lb.Markup = false; })
+            .Label("", SmallFont, Style.TextLight, lb => { lb.Align = TextAlign.Left; lb.WrapWidth = InfoWidth - 6; lb.MaxLines = 1; lb.Markup = false; })
+            .Do(o => Pill(o, InfoWidth, 19f, new Vector2(InfoWidth / 2 - 3, 0))));
+        // The progress stands where a house has its lower worker icons: the other kinds use four rooms.
+        b.Child("LabelPer", l => l.At(PerAt).Hidden()
+            .Label("", 11f, Color.White, lb => { lb.WrapWidth = PerSize.X - 4; lb.MaxLines = 2; lb.Markup = false; })
+            .Do(o => Pill(o, PerSize.X, PerSize.Y))
             .With<ScaleTween>(t =>
             {
                 t.From = new Vector2(1.3f);
@@ -226,27 +229,27 @@ public static class SiteScene
             }));
         b.Child("progressBar", p => p.At(InfoLeft + InfoWidth / 2, InfoY - 7.5f).Hidden()
             .ProgressBar(InfoWidth - 6, 3f, 0f, bar => { bar.BackColor = Style.CocoaDeep; bar.FrontColor = Style.Gold; }));
-        b.Child("UpgradePassble", u => u.At(-26, 52).Hidden()
+        b.Child("UpgradePassble", u => u.At(-24, 54).Hidden()
             .Child("Icon", i => i.At(0, 6).Sprite("icon_upgrade", 22, 22))
             .Child("Label", l => l.At(0, -9)
-                .Label("", 10f, Style.GoldLight, lb => { lb.WrapWidth = 54f; lb.MaxLines = 1; lb.Markup = false; })
-                .Child("Plate", p => p.Sprite("panel_dark", 58, 13, setup: s => { s.Depth = -1; s.Border = new Vector4(5); }))));
-        b.Child("CraftCompleteBtn", c => c.At(BuildingX, 40).Hidden()
+                .Label("", 11f, Style.GoldLight, lb => { lb.WrapWidth = 56f; lb.MaxLines = 1; lb.Markup = false; })
+                .Do(o => Pill(o, 60, 14))));
+        b.Child("CraftCompleteBtn", c => c.At(BuildingX + 14, 38).Hidden()
             .Sprite("icon_craftdone", 36, 36)
             .Button(slot.GetItemBtn)
             .PressLook()
             .With<ScaleTween>(PopIn)
             .Child("Label", l => l.At(0, -22)
-                .Label("", 11f, Style.TextLight, lb => { lb.WrapWidth = 62f; lb.MaxLines = 1; lb.Markup = false; })
-                .Child("Plate", p => p.Sprite("panel_dark", 66, 14, setup: s => { s.Depth = -1; s.Border = new Vector4(5); }))));
+                .Label("", 12f, Style.TextLight, lb => { lb.WrapWidth = 64f; lb.MaxLines = 1; lb.Markup = false; })
+                .Do(o => Pill(o, 70, 16))));
         b.Child("BuildIconBtn", c => c.At(BuildingX, 42).Hidden()
             .Sprite("icon_buildhere", 40, 40)
             .Button(slot.ActionBuildIconBtn)
             .PressLook()
             .With<ScaleTween>(PopIn)
             .Child("Label", l => l.At(0, -26)
-                .Label("", 11f, Style.TextLight, lb => { lb.WrapWidth = 78f; lb.MaxLines = 1; lb.Markup = false; })
-                .Child("Plate", p => p.Sprite("panel_dark", 82, 14, setup: s => { s.Depth = -1; s.Border = new Vector4(5); }))));
+                .Label("", 12f, Style.TextLight, lb => { lb.WrapWidth = 80f; lb.MaxLines = 1; lb.Markup = false; })
+                .Do(o => Pill(o, 86, 16))));
 
         var o = b.Object;
         slot.ChopObj = o.Child("ChopObj");
@@ -260,6 +263,28 @@ public static class SiteScene
         slot.progressBar = o.Child("progressBar")?.Get<ProgressBar>();
         slot.UpgradePassble = o.Child("UpgradePassble");
         slot.UpgradePassbleLabelText = o.Find("UpgradePassble/Label")?.Get<Label>();
+    }
+
+    /// <summary>
+    /// Draw depth of the buildings, their lit windows and the empty-lot markers: under the
+    /// labels' plates (-1) and everything else on the site (0), figures included.
+    /// </summary>
+    public const int LotDepth = -2;
+
+    /// <summary>Share of its drawn size a pill's plate is built at, so its rounded corners stay round when small.</summary>
+    private const float PillScale = 0.35f;
+
+    /// <summary>A dark rounded plate behind a small label: child "Plate", drawn under the label.</summary>
+    private static void Pill(SceneObject label, float width, float height, Vector2 at = default)
+    {
+        var plate = label.AddChild("Plate");
+        plate.LocalPosition = at;
+        plate.LocalScale = new Vector2(PillScale);
+        var s = plate.Add<Sprite>();
+        s.SpriteName = "ui_lock_cover";
+        s.Size = new Vector2(width, height) / PillScale;
+        s.Border = new Vector4(24);
+        s.Depth = -1;
     }
 
     private static void PopIn(ScaleTween t)

@@ -29,7 +29,8 @@ public sealed class SiteRun
     public readonly List<(int pop, int slot, int kind)> buildingPops = new();
     public int marketingTimer;
 
-    public static SiteRun Start(Action<GameManager>? onLoad = null, string lang = "eng", bool seams = true)
+    public static SiteRun Start(Action<GameManager>? onLoad = null, string lang = "eng", bool seams = true,
+        bool realSave = false, string? dataDirectory = null)
     {
         LanguageChk.langStr = lang;
         var log = new MemoryLog();
@@ -39,16 +40,15 @@ public sealed class SiteRun
             Resources = new RepoAssets(),
             Reachability = new FixedReachability(true),
             Settings = new MemorySettings(),
-            DataDirectory = Path.Combine(Path.GetTempPath(), "shopfront-tests-" + Guid.NewGuid().ToString("N")),
+            DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "shopfront-tests-" + Guid.NewGuid().ToString("N")),
         });
         SiteRun? run = null;
         engine.Scenes.Register(GameScene2.Name, scene =>
         {
             GameScene2.Build(scene);
             var holder = scene.Find("GameManager")!;
-            var save = holder.Add(new FakeSaveLoad { onLoad = onLoad });
             var gm = holder.Require<GameManager>();
-            gm.gameSaveLoad = save;
+            if (!realSave) gm.gameSaveLoad = holder.Add(new FakeSaveLoad { onLoad = onLoad });
             if (seams) run!.Wire(gm);
         });
         run = new SiteRun { Host = new HeadlessHost(engine), Log = log };
@@ -69,6 +69,42 @@ public sealed class SiteRun
     }
 
     public BuildGameSlot Slot(int n) => Site.Slot(n)!;
+
+    // Paths the player presses.
+    public const string MainBuildBtn = "Ui/MainBtns/MainBtn2";
+    public const string MenuPath = "Ui/Panel_POP/BuildPop/Pop";
+    public static string EntryBtn(int kind) => $"{MenuPath}/Main_Build_Pop_Grid/BuildSlot{kind}/Background";
+    public const string ExpandBtn = MenuPath + "/ChopSlot/Background";
+    public static string IconBtn(int slot) => SlotPath(slot) + "/BuildIconBtn";
+    public static string ChopBtn(int slot) => SlotPath(slot) + "/ChopObj";
+    public static string BuildingBtn(int slot, int kind) => $"{SlotPath(slot)}/Build{kind}/{SiteScene.BuildingPictureName}";
+    public const string DestroyOk = "Ui/Panel_POP/Build_Destroy_Chk_Pop/Pop/ButtonOk";
+    public const string DestroyNo = "Ui/Panel_POP/Build_Destroy_Chk_Pop/Pop/ButtonNo";
+    public const string UpgradeOk = "Ui/Panel_POP/Build_Upgrade_Pop/Pop/ButtonOk";
+    public const string UpgradeNo = "Ui/Panel_POP/Build_Upgrade_Pop/Pop/ButtonNo";
+
+    /// <summary>Title and explanation of the message pop-up, or null while it is hidden.</summary>
+    public (string title, string text)? Message()
+    {
+        var pop = Pops.popList[PopRegistry.TextPopNum];
+        if (!pop.ActiveSelf) return null;
+        var m = pop.Require<TextPop>();
+        return (m.Labeltitle!.Text, m.LabelExplanation!.Text);
+    }
+
+    public (string, string) Texts(int title, int text) => (Text(title), Text(text));
+
+    /// <summary>Opens the upgrade confirmation for a slot the way a building window does.</summary>
+    public void OpenUpgrade(int slot, int rePop)
+    {
+        Pops.ResetPop();
+        var up = Pops.Pop(BuildManager.UpgradePopNum)!.Require<Build_Upgrade_Pop>();
+        up.slotNum = slot;
+        up.upgradePrice = BuildManager.UpgradePrice(Record(slot));
+        up.rePopNum = rePop;
+        Pops.ShowPop(BuildManager.UpgradePopNum);
+        Host.Step();
+    }
 
     public BuildInfo Record(int n) => Game.My_BuildInfoList[n];
 

@@ -102,7 +102,8 @@ public class SoundAndTimeTests
     }
 
     [Fact]
-    public void NoShippedWindowSlowsTheGame() => Assert.DoesNotContain(PopRegistry.Lines, l => l.GameSpeed);
+    public void OnlyTheBuildingConfirmationsSlowTheGame() =>
+        Assert.Equal([20, 21], PopRegistry.Lines.Where(l => l.GameSpeed).Select(l => l.Num));
 
     [Theory]
     [InlineData(0, true)]

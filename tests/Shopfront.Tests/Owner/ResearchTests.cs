@@ -87,6 +87,27 @@ public class ResearchTests
     }
 
     [Fact]
+    public void The_last_row_scrolls_into_view_and_takes_its_press_there()
+    {
+        var run = Open(0, 15_000);
+        run.Host.Advance(0.3); // the pop-in
+        var viewObj = run.Host.Get("Ui/Panel_POP/ResearchPop/Pop/Scroll View");
+        var view = viewObj.Require<ScrollView>().ClipRect(viewObj.WorldMatrix);
+        string last = RowPath(ResearchRows.PoisonLength);
+        Assert.False(FrameRun.Inside(FrameRun.CanvasRect(run.Host.Get(last)), view));
+        for (int i = 0; i < 20; i++) run.Host.Wheel(-1, new System.Numerics.Vector2(0, view.Bottom + view.Height / 2));
+        Assert.True(FrameRun.Inside(FrameRun.CanvasRect(run.Host.Get(last)), view));
+        run.Host.Press(last + "/ButtonUpgrade");
+        Assert.Equal(1, run.Game.My_ResearchInfoList[ResearchRows.PoisonLength].level);
+        Assert.Equal(15_000 - 3_000, run.Game.gameInfo.money);
+        // shown again, the window starts from its first row
+        run.Host.Press(run.MainBtn(3));
+        run.Host.Press(run.MainBtn(3));
+        run.Host.Advance(0.3);
+        Assert.True(FrameRun.Inside(FrameRun.CanvasRect(run.Host.Get(RowPath(0))), view));
+    }
+
+    [Fact]
     public void The_rows_buy_the_weather_odds_and_lengths_the_weather_draw_reads()
     {
         var run = Open(0, 15_000);
