@@ -11,6 +11,7 @@ namespace Shopfront.Buildings;
 /// 2. resets the progress (and counts a batch down) at once, so a second call gives nothing;
 /// 3. draws the yield and the item, then releases the units 0.5 s apart from the effect pool.
 /// Each unit reaches the stock only when its effect lands (<see cref="ItemFlight"/>).
+/// When created it also mends what a damaged save could hold in the buildings' orders, levels and progress.
 /// </summary>
 public sealed class Build_GetItem : Component
 {
@@ -43,6 +44,7 @@ public sealed class Build_GetItem : Component
     protected override void OnCreate()
     {
         getItemEffList = getItemEffObjs?.Descendants() ?? new List<SceneObject>();
+        if (Game is { } gm) ProductionScene.RepairProduction(gm, Engine.Log);
     }
 
     protected override void OnStart()
@@ -301,7 +303,8 @@ public static class ItemFlight
     public const int AppearSound = 14;
     public const int FlySound = 15;
     public const int LandingExp = 5;
-    public const float ItemSize = 72f;
+    /// <summary>A unit's picture is drawn at about half a building's width.</summary>
+    public const float ItemSize = 48f;
 
     public static IEnumerator<Wait> Fly(Component eff, Label? nameLabel, int item, Vector2 start, Action land)
     {
@@ -324,8 +327,10 @@ public static class ItemFlight
             nameLabel.Text = items != null && item >= 0 && item < items.Count ? items[item].name : "";
             var nameMove = nameLabel.Get<PositionTween>();
             if (nameMove != null) { nameMove.Duration = NameTweenSeconds; nameMove.Restart(); }
-            var fade = nameLabel.Get<ColorTween>();
+            var fade = nameLabel.Get<AlphaTween>();
             if (fade != null) { fade.Duration = NameTweenSeconds; fade.Delay = NameFadeDelay; fade.Restart(); }
+            if (nameLabel.Object.Child(ProductionScene.NamePlateName)?.Get<Sprite>() is { } plate)
+                plate.Size = new Vector2(nameLabel.LayoutSize.X + 12f, plate.Size.Y);
         }
         yield return Wait.Seconds(AppearSeconds);
 

@@ -417,7 +417,7 @@ public sealed class Build_ItemCraft_SrcPop : Component
 
     public string SetWeatherIcon(int craftItemNum) => ProductionUi.WeatherSprite(craftItemNum);
 
-    public static readonly Vector2 Size = new(640, 900);
+    public static readonly Vector2 Size = new(640, 820);
 
     public static void Build(ObjectBuilder window, ObjectBuilder pop, PopLine line)
     {

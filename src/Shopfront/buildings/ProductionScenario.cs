@@ -25,7 +25,7 @@ public sealed class ProductionScenario
     private readonly HeadlessHost host;
     private readonly TextWriter trace;
     private readonly List<string> failures = new();
-    /// <summary>Called with a stage name at the moments a window test may want to look: "rooms", "order", "flight", "done".</summary>
+    /// <summary>Called with a stage name at the moments a window test may want to look: "rooms", "recipes", "typed" (a count in the order window), "order", "flight", "done".</summary>
     public Action<string>? atStage;
     /// <summary>True when the figures' states come from the scenario's stand-in, as no worker figures are in the scene.</summary>
     public bool standInFigures;
@@ -190,8 +190,10 @@ public sealed class ProductionScenario
         int before = gm.My_Inven_Info_List[ingredient].count;
         host.Press($"Site/BuildGrids/Slot{CarpentrySlot}/Build4/Sprite");
         host.Press(Pops + "Build_X_Building_Pop/Pop/ButtonCraftSrc/ButtonCraftSrc_Background");
+        atStage?.Invoke("recipes");
         host.Press(Pops + $"Build_ItemCraft_Info_Pop/Pop/ScrollView/CraftSlots_Grid/Slot{recipe}/ButtonCraft/ButtonCraft_Background");
         host.TypeInto(Pops + "Build_ItemCraft_SrcPop/Pop/CountBox/InputCount", "\b" + Batches.ToString(CultureInfo.InvariantCulture));
+        atStage?.Invoke("typed");
         host.Press(Pops + "Build_ItemCraft_SrcPop/Pop/ButtonCraft/ButtonCraft_Background");
         int after = gm.My_Inven_Info_List[ingredient].count;
         var r = gm.My_BuildInfoList[CarpentrySlot];

@@ -17,6 +17,7 @@ public static class ProductionScene
     public const string TentsName = "TentsObj";
     public const string EffectName = "Build_GetItemEffObj";
     public const string NameLabelName = "ItemNameLabel";
+    public const string NamePlateName = "Plate";
 
     /// <summary>19 buildings x 3 units is the most in flight at once.</summary>
     public const int EffectCount = 60;
@@ -27,10 +28,10 @@ public static class ProductionScene
 
     public static readonly Vector2 TentSize = new(56, 36);
 
-    /// <summary>Where the name label rises to above a unit, and its colour before it fades.</summary>
-    public static readonly Vector2 NameFrom = new(0, 44);
-    public static readonly Vector2 NameTo = new(0, 58);
-    public const float NameFont = 22f;
+    /// <summary>Where the name label rises to above a unit, on its dark plate.</summary>
+    public static readonly Vector2 NameFrom = new(0, 30);
+    public static readonly Vector2 NameTo = new(0, 40);
+    public const float NameFont = 13f;
 
     /// <summary>
     /// Builds the collector and the tents under <paramref name="siteFrame"/> (the scene root when
@@ -70,6 +71,38 @@ public static class ProductionScene
                 if (k == WorkMath.HouseKind) kinds[k].Add<InBuild_1_House>();
                 else if (k == WorkMath.AdventureKind) kinds[k].Add<InBuild_2_Adventure>();
                 else kinds[k].Add<InBuild_X_Building>();
+            }
+        }
+    }
+
+    /// <summary>
+    /// A save file may have been edited or damaged (it can come down from the cloud): a
+    /// crafting order naming no item of the table is cleared, a level outside 1 to the kind's
+    /// top is brought inside it, and progress outside 0..100 likewise, one log line each. Runs
+    /// once at the start, after the site has mended its rooms and kinds.
+    /// </summary>
+    public static void RepairProduction(GameManager gm, IDevLog log)
+    {
+        var list = gm.My_BuildInfoList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.buildNum < 0) continue;
+            if (b.craftNum < -1 || b.craftNum >= gm.itemInfoList.Count)
+            {
+                log.Write($"건물 슬롯 {i}: 제작 아이템 {b.craftNum} 없음 -> 주문 취소");
+                (b.craftNum, b.craftRemainingCount, b.craftTime) = (-1, 0, 0);
+            }
+            int max = WorkMath.MaxLevel(b.buildNum);
+            if (b.level < 1 || b.level > max)
+            {
+                log.Write($"건물 슬롯 {i}: 레벨 {b.level} -> {Math.Clamp(b.level, 1, max)}");
+                b.level = Math.Clamp(b.level, 1, max);
+            }
+            if (b.craftPer < 0 || b.craftPer > 100)
+            {
+                log.Write($"건물 슬롯 {i}: 진행 {b.craftPer} -> {Math.Clamp(b.craftPer, 0, 100)}");
+                b.craftPer = Math.Clamp(b.craftPer, 0, 100);
             }
         }
     }
@@ -115,10 +148,12 @@ public static class ProductionScene
             .With<ScaleTween>(t => t.PlayOnShow = false)
             .With<AudioSource>()
             .Child(NameLabelName, l => l.At(NameFrom)
-                .Label("", NameFont, Style.Ink, lb => lb.MaxLines = 1)
-                .Depth(2)
+                .Label("", NameFont, Style.CreamLight, lb => { lb.MaxLines = 1; lb.Markup = false; })
+                .Depth(3)
+                .AlphaGroup()
                 .With<PositionTween>(t => { t.From = NameFrom; t.To = NameTo; t.PlayOnShow = false; })
-                .With<ColorTween>(t => { t.From = Style.Ink; t.To = Style.Ink.WithAlpha(0f); t.PlayOnShow = false; })
+                .With<AlphaTween>(t => { t.From = 1f; t.To = 0f; t.PlayOnShow = false; })
+                .Child(NamePlateName, p => p.Sprite("panel_dark", 60, NameFont + 8, setup: s => { s.Depth = 2; s.Border = new Vector4(6); }))
                 .Do(x => name = x.Get<Label>()))
             .With<T>();
         switch (o.Object.Get<T>())

@@ -36,7 +36,7 @@ public static class ProductionUi
         Label? title = null;
         pop.Child("Frame", f => f.Sprite("window_frame", size.X, size.Y, setup: s => s.Border = PopRegistry.FrameBorder));
         pop.Child("Labeltitle", t => t.At(0, size.Y / 2 - PopRegistry.HeaderHeight / 2 - 4)
-            .Label("", Style.HeadingSize, Style.TextLight, l => { l.WrapWidth = size.X - 180; l.MaxLines = 1; l.ShrinkToFit = true; })
+            .Label("", Style.HeadingSize, Style.TextLight, l => { l.WrapWidth = size.X - 210; l.MaxLines = 1; l.ShrinkToFit = true; })
             .Do(o => title = o.Get<Label>()));
         FrameUi.CloseButton(pop, window.Object, new Vector2(size.X / 2 - 46, size.Y / 2 - PopRegistry.HeaderHeight / 2 - 4));
         return title!;
@@ -85,6 +85,17 @@ public static class ProductionUi
         shadow = sh!;
         caption = c!;
         return parent.Object.Child(name)!;
+    }
+
+    /// <summary>A rating letter on a dark round badge, so every rating colour (white too) reads on any row.</summary>
+    public static Label RatingBadge(ObjectBuilder parent, Vector2 at, float size)
+    {
+        Label? label = null;
+        parent.Child("LabelInfoRating", t => t.At(at).Label("", size, Color.White, l => { l.MaxLines = 1; l.Markup = false; })
+            .Depth(1)
+            .Child("Badge", b => b.At(0, 1).Sprite("panel_dark", size + 10, size + 8, setup: s => { s.Border = new Vector4(10); s.Depth = 0; }))
+            .Do(o => label = o.Get<Label>()));
+        return label!;
     }
 
     /// <summary>A light inset panel.</summary>

@@ -281,7 +281,7 @@ public static class Chooser
             unused.Object.SetActive(false);
             (row.Background, row.BackgroundShadow) = (face, shadow);
             r.Child("Figure", f => f.At(-250, -52).Do(o => row.figureObj = o));
-            row.LabelInfoRating = ProductionUi.Text(r, "LabelInfoRating", new Vector2(-276, 42), 24f, Color.White, 40);
+            row.LabelInfoRating = ProductionUi.RatingBadge(r, new Vector2(-274, 40), 20f);
             row.LabelLevelValue = ProductionUi.Text(r, "LabelLevelValue", new Vector2(-222, 42), 18f, cream, 70);
             row.LabelInfoNameText = ProductionUi.Text(r, "LabelInfoNameText", new Vector2(-190, 38), 18f, cream, 80, align: TextAlign.Left);
             row.LabelInfoNameValue = ProductionUi.Text(r, "LabelInfoNameValue", new Vector2(-100, 38), 22f, Color.White, 190, align: TextAlign.Left);

@@ -164,7 +164,7 @@ public static class RoomRow
         {
             r.Tag("Slot").Sprite("ui_row", Size.X, Size.Y, setup: s => s.Border = new Vector4(24, 36, 24, 24))
                 .Button(() => Remove(row)).PressLook().With(row);
-            Label rating = ProductionUi.Text(r, "LabelInfoRating", new Vector2(-42, 70), 26f, Color.White, 50);
+            Label rating = ProductionUi.RatingBadge(r, new Vector2(-44, 70), 22f);
             Label level = ProductionUi.Text(r, "LabelLevelValue", new Vector2(30, 70), 20f, Style.TextDark, 80);
             SceneObject? figure = null;
             r.Child("Figure", f => f.At(FigureAt).Do(o => figure = o));

@@ -234,22 +234,8 @@ public static class SiteScene
             .Child("Label", l => l.At(0, -9)
                 .Label("", 11f, Style.GoldLight, lb => { lb.WrapWidth = 56f; lb.MaxLines = 1; lb.Markup = false; })
                 .Do(o => Pill(o, 60, 14))));
-        b.Child("CraftCompleteBtn", c => c.At(BuildingX + 14, 38).Hidden()
-            .Sprite("icon_craftdone", 36, 36)
-            .Button(slot.GetItemBtn)
-            .PressLook()
-            .With<ScaleTween>(PopIn)
-            .Child("Label", l => l.At(0, -22)
-                .Label("", 12f, Style.TextLight, lb => { lb.WrapWidth = 64f; lb.MaxLines = 1; lb.Markup = false; })
-                .Do(o => Pill(o, 70, 16))));
-        b.Child("BuildIconBtn", c => c.At(BuildingX, 42).Hidden()
-            .Sprite("icon_buildhere", 40, 40)
-            .Button(slot.ActionBuildIconBtn)
-            .PressLook()
-            .With<ScaleTween>(PopIn)
-            .Child("Label", l => l.At(0, -26)
-                .Label("", 12f, Style.TextLight, lb => { lb.WrapWidth = 80f; lb.MaxLines = 1; lb.Markup = false; })
-                .Do(o => Pill(o, 86, 16))));
+        IconButton(b, "CraftCompleteBtn", new Vector2(BuildingX + 14, 38), "icon_craftdone", 36, slot.GetItemBtn, 70);
+        IconButton(b, "BuildIconBtn", new Vector2(BuildingX, 42), "icon_buildhere", 40, slot.ActionBuildIconBtn, 86);
 
         var o = b.Object;
         slot.ChopObj = o.Child("ChopObj");
@@ -264,6 +250,17 @@ public static class SiteScene
         slot.UpgradePassble = o.Child("UpgradePassble");
         slot.UpgradePassbleLabelText = o.Find("UpgradePassble/Label")?.Get<Label>();
     }
+
+    /// <summary>A hidden round icon button that pops in when shown, with its caption "Label" on a pill under it.</summary>
+    private static void IconButton(ObjectBuilder b, string name, Vector2 at, string icon, float size, Action press, float captionWidth) =>
+        b.Child(name, c => c.At(at).Hidden()
+            .Sprite(icon, size, size)
+            .Button(press)
+            .PressLook()
+            .With<ScaleTween>(PopIn)
+            .Child("Label", l => l.At(0, -size / 2 - 4)
+                .Label("", 12f, Style.TextLight, lb => { lb.WrapWidth = captionWidth - 6; lb.MaxLines = 1; lb.Markup = false; })
+                .Do(o => Pill(o, captionWidth, 16))));
 
     /// <summary>
     /// Draw depth of the buildings, their lit windows and the empty-lot markers: under the

@@ -37,6 +37,6 @@ public class ProductionScenarioTests(ITestOutputHelper output)
         string t = trace.ToString();
         foreach (var kind in new[] { "progress", "work complete", "collected", "leaves slot", "landed 1.10s after leaving; stock", "HP tick", "verdict: pass" })
             Assert.Contains(kind, t);
-        Assert.Equal(["rooms", "order", "flight", "done"], stages);
+        Assert.Equal(["rooms", "recipes", "typed", "order", "flight", "done"], stages);
     }
 }

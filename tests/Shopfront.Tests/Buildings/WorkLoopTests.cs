@@ -160,3 +160,24 @@ public class WorkLoopTests
         Assert.False(window.ActiveSelf);
     }
 }
+
+public class SavedBuildingTests
+{
+    /// <summary>Indices and numbers from an edited or damaged save are brought back in range at the start, one log line each.</summary>
+    [Theory]
+    // kind, level, progress, product, batches -> level, progress, product, batches
+    [InlineData(4, 25, 40, 59, 2, 20, 40, 59, 2)]
+    [InlineData(0, 0, 0, -1, 0, 1, 0, -1, 0)]
+    [InlineData(0, 11, 0, -1, 0, 10, 0, -1, 0)]
+    [InlineData(4, 3, 250, 59, 2, 3, 100, 59, 2)]
+    [InlineData(4, 3, -7, 59, 2, 3, 0, 59, 2)]
+    [InlineData(4, 3, 10, 5000, 2, 3, 10, -1, 0)]
+    [InlineData(4, 3, 10, -9, 2, 3, 10, -1, 0)]
+    public void ASavedBuildingIsMendedAtTheStart(int kind, int level, int per, int product, int batches,
+        int level2, int per2, int product2, int batches2)
+    {
+        var run = ProductionRun.Start(gm => Sites.Place(gm, 3, kind, level, craftPer: per, craftNum: product, remaining: batches));
+        var r = run.Record(3);
+        Assert.Equal((level2, per2, product2, batches2), (r.level, r.craftPer, r.craftNum, r.craftRemainingCount));
+    }
+}

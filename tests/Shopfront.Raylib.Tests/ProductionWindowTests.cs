@@ -1,0 +1,218 @@
+using System.Numerics;
+using Shopfront.App;
+using Shopfront.Buildings;
+using Shopfront.Core;
+using Shopfront.Platform;
+using Shopfront.Platform.Raylib;
+using Xunit.Abstractions;
+
+namespace Shopfront.Raylib.Tests;
+
+/// <summary>
+/// The production run played in a real window and paused at its moments, in English, Korean and
+/// Russian: the crafting window with an order and four work states, the house with two residents
+/// and the rent line, the exploration window, the recipe list, the order window with a count
+/// typed and with nothing to craft, the job chooser with free and taken rows, the removal with
+/// its wage, and a unit flying to storage. Each capture is a PNG for a person to look at; the
+/// test checks what can be measured: no label of a window cut short or outside the window,
+/// captions inside their buttons, the red of an empty count, the flying unit on the screen.
+/// </summary>
+[Collection("window")]
+public class ProductionWindowTests(ITestOutputHelper output)
+{
+    private static readonly string ShotFolder = Path.Combine(AppContext.BaseDirectory, "screens", "production");
+    private const string Pops = ProductionScenario.Pops;
+
+    public static TheoryData<string> Languages => new() { "eng", "kor", "rus" };
+
+    private sealed class Run : IDisposable
+    {
+        private readonly TempDir data = new();
+        public readonly Engine Engine;
+        public readonly WindowHost Window;
+        public readonly HeadlessHost Host;
+        public readonly string Lang;
+        public readonly List<string> Problems = new();
+        public readonly List<string> Files = new();
+
+        public Run(string lang)
+        {
+            Lang = lang;
+            var o = AppOptions.Parse(new[] { "--data-dir", data.Path, "--offline", "--lang", lang, "--seed", "5" });
+            var services = AppRunner.CreateServices(o, new MemoryLog());
+            var fonts = new FontChain(FontSet.Discover(new FcMatchRunner(), lang));
+            services.TextMeasurer = fonts;
+            GameScenes.SetLanguage(lang, services.DeviceLanguage);
+            Engine = AppRunner.CreateEngine(o, services, SceneCatalog.CreateDefault());
+            Window = new WindowHost(Engine, (SvgSpriteCatalog)services.Sprites, fonts,
+                new WindowOptions { CacheRoot = Path.Combine(data.Path, "cache"), Size = (540, 960), Audio = false });
+            Window.Open();
+            Engine.LoadScene(GameScene2.Name);
+            Host = new HeadlessHost(Engine);
+        }
+
+        public GameManager Game => GameManager.Instance!;
+
+        public CanvasCapture Capture(string name)
+        {
+            Window.Frame(step: false);
+            Window.Frame(capture: true, step: false);
+            Directory.CreateDirectory(ShotFolder);
+            var file = Path.Combine(ShotFolder, $"{name}_{Lang}.png");
+            Assert.True(WindowHost.SavePng(Window.LastCapture!, file));
+            Files.Add(file);
+            return Window.LastCapture!;
+        }
+
+        /// <summary>Shows pop-up N, lets it draw its first redraws, captures it and checks its labels.</summary>
+        public CanvasCapture Window_(int pop, string name, double settle = 1.1)
+        {
+            Host.Advance(settle);
+            var o = Game.popManager!.Pop(pop)!;
+            Assert.True(o.ActiveSelf, $"pop-up {pop} is not shown for {name}");
+            var shot = Capture(name);
+            CheckLabels(o, name);
+            return shot;
+        }
+
+        /// <summary>Every shown label of the window: laid out whole, inside the window's frame, and a button's caption inside its face.</summary>
+        private void CheckLabels(SceneObject window, string name)
+        {
+            var frame = window.Find("Pop/Frame")?.Get<Sprite>();
+            var frameBox = frame != null ? WindowChecks.DrawnBox(frame) : default;
+            foreach (var label in window.ComponentsInDescendants<Label>())
+            {
+                if (!label.Object.ActiveInHierarchy || label.Text.Length == 0) continue;
+                if (ClippedAway(label.Object)) continue;
+                string what = $"{name} {Lang}: '{label.PlainText}' ({label.Object.Name})";
+                if (label.IsTruncated) Problems.Add(what + " is cut short");
+                var box = WindowChecks.DrawnBox(label);
+                if (frame != null && !WindowChecks.Inside(box, frameBox)) Problems.Add(what + " leaves the window");
+                if (label.Object.Parent?.Get<Button>() is { } && label.Object.Parent.Get<Sprite>() is { } face
+                    && !WindowChecks.Inside(box, WindowChecks.DrawnBox(face))) Problems.Add(what + " leaves its button");
+            }
+        }
+
+        /// <summary>Rows scrolled out of a list's view are not on screen.</summary>
+        private static bool ClippedAway(SceneObject o)
+        {
+            for (var p = o.Parent; p != null; p = p.Parent)
+                if (p.Get<ScrollView>() is { } view)
+                {
+                    var clip = view.ClipRect(p.WorldMatrix);
+                    var at = o.WorldPosition;
+                    return at.Y > clip.Top || at.Y < clip.Bottom;
+                }
+            return false;
+        }
+
+        public void Dispose()
+        {
+            Window.Dispose();
+            data.Dispose();
+        }
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(Languages))]
+    public void TheProductionRunsWindowsAsAPlayerSeesThem(string lang)
+    {
+        using var run = new Run(lang);
+        run.Game.PanelNetworkConnectFallPop?.SetActive(false);
+        var trace = new StringWriter();
+        var scenario = new ProductionScenario(run.Host, trace);
+        var gm = run.Game;
+        scenario.atStage = stage =>
+        {
+            var pops = gm.popManager!;
+            switch (stage)
+            {
+                case "rooms":
+                    run.Host.Press("Site/BuildGrids/Slot0/Build0/Sprite");
+                    run.Window_(Build_1_House_Pop.PopNum, "25-house");
+                    pops.ResetPop();
+                    run.Host.Press("Site/BuildGrids/Slot1/Build1/Sprite");
+                    run.Window_(Build_2_Adventure_Pop.PopNum, "26-exploration");
+                    run.Host.Press(Pops + "Build_2_Adventure_Pop/Pop/HumanGridObj/Slot0");
+                    run.Window_(Build_RemoveHuman_Pop.PopNum, "24-remove", 0.3);
+                    run.Host.Press(Pops + "Build_RemoveHuman_Pop/Pop/ButtonNo/ButtonNo_Background");
+                    run.Host.Press(Pops + "Build_2_Adventure_Pop/Pop/HumanGridObj/Slot2/AddHumanBtn");
+                    run.Window_(Build_AddJopPop.PopNum, "28-job-chooser", 0.3);
+                    pops.ResetPop();
+                    break;
+                case "recipes":
+                    run.Window_(Build_ItemCraft_Info_Pop.PopNum, "22-recipes", 0.6);
+                    break;
+                case "typed":
+                    run.Window_(Build_ItemCraft_SrcPop.PopNum, "30-order-typed", 0.2);
+                    break;
+                case "order":
+                    FourStatesInTheWorkshop(run, () =>
+                    {
+                        run.Host.Press("Site/BuildGrids/Slot2/Build4/Sprite");
+                        run.Window_(Build_X_Building_Pop.PopNum, "27-workshop-order");
+                    });
+                    pops.ResetPop();
+                    break;
+                case "flight":
+                    run.Host.Advance(0.4);
+                    var unit = gm.build_GetItem!.getItemEffList.First(o => o.ActiveSelf && o.Has<Build_GetItemEffObj>());
+                    run.Capture("unit-in-flight");
+                    var box = WindowChecks.DrawnBox(unit.Require<Sprite>());
+                    if (!WindowChecks.Inside(box, new Rect(-Canvas.HalfWidth, -Canvas.HalfHeight, Canvas.Width, Canvas.Height)))
+                        run.Problems.Add($"the flying unit is off the screen at {box}");
+                    break;
+                case "done":
+                    NothingToCraft(run);
+                    break;
+            }
+        };
+        bool ok = scenario.Run();
+        foreach (var f in run.Files) output.WriteLine(f);
+        Assert.True(ok, trace.ToString());
+        Assert.True(run.Problems.Count == 0, string.Join("\n", run.Problems));
+    }
+
+    /// <summary>For the picture only: three more workers in the workshop's rooms, each in another state, put back afterwards.</summary>
+    private static void FourStatesInTheWorkshop(Run run, Action look)
+    {
+        var gm = run.Game;
+        var r = gm.My_BuildInfoList[ProductionScenario.CarpentrySlot];
+        var seams = gm.productionSeams;
+        var state = seams.figureState;
+        int[] states = [WorkMath.WorkState, 9, 10, 5];
+        (r.slot2, r.slot3, r.slot4) = (0, 1, 3);
+        seams.figureState = f =>
+        {
+            int w = seams.humanSlotList!().ToList().IndexOf(f);
+            int room = w == 2 ? 0 : w == 0 ? 1 : w == 1 ? 2 : w == 3 ? 3 : -1;
+            return room >= 0 ? states[room] : state!(f);
+        };
+        look();
+        var labels = gm.popManager!.Pop(Build_X_Building_Pop.PopNum)!.Require<Build_X_Building_Pop>().ConditionList
+            .Select(c => c.Child("LabelText")!.Require<Label>().Text).ToList();
+        Assert.Equal([313, 314, 315, 312], labels.Select(t => Enumerable.Range(0, 600).First(n => gm.textData!.Get(n) == t)));
+        (r.slot2, r.slot3, r.slot4) = (-1, -1, -1);
+        seams.figureState = state;
+    }
+
+    /// <summary>The order window when the stock pays no batch: the count reads 0 in red.</summary>
+    private static void NothingToCraft(Run run)
+    {
+        var gm = run.Game;
+        var c = gm.itemCraftInfoList.First(x => x.craft_ClassNum == WorkMath.ProductClassByBuilding(ProductionScenario.Carpentry));
+        int a = WorkMath.CalCraftNum(gm.itemInfoList, c.A_ClassNum, c.A_ItemNum);
+        int kept = gm.My_Inven_Info_List[a].count;
+        gm.My_Inven_Info_List[a].count = c.A_NeedCount - 1;
+        run.Host.Press("Site/BuildGrids/Slot2/Build4/Sprite");
+        run.Host.Press(Pops + "Build_X_Building_Pop/Pop/ButtonCraftSrc/ButtonCraftSrc_Background");
+        int j = gm.itemCraftInfoList.IndexOf(c);
+        var state = run.Host.Label(Pops + $"Build_ItemCraft_Info_Pop/Pop/ScrollView/CraftSlots_Grid/Slot{j}/ButtonCraft/ButtonCraft_Background/Label");
+        Assert.Equal(gm.textData!.Get(Item_CraftSlot.NeedMoreText), state);
+        run.Host.Press(Pops + $"Build_ItemCraft_Info_Pop/Pop/ScrollView/CraftSlots_Grid/Slot{j}/ButtonCraft/ButtonCraft_Background");
+        run.Window_(Build_ItemCraft_SrcPop.PopNum, "30-order-none", 0.2);
+        Assert.Equal(ProductionUi.Red, run.Host.LabelColor(Pops + "Build_ItemCraft_SrcPop/Pop/CountBox/LabelCraftCountValue"));
+        gm.My_Inven_Info_List[a].count = kept;
+        gm.popManager!.ResetPop();
+    }
+}
