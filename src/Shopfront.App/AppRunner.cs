@@ -144,10 +144,6 @@ public static class AppRunner
 
     private static int RunWindow(AppOptions o, EngineServices services, SceneCatalog catalog, GamePlatformServices platform, Stopwatch sinceStart)
     {
-        var fontSet = FontSet.Discover(new FcMatchRunner(), o.Language ?? GameLanguage(services.DeviceLanguage), services.Log);
-        var fonts = new FontChain(fontSet);
-        services.TextMeasurer = fonts;
-        var engine = CreateEngine(o, services, catalog, platform);
         var assets = services.Resources.Root ?? "assets";
         var options = new WindowOptions
         {
@@ -157,7 +153,15 @@ public static class AppRunner
             ScreenshotPath = o.Screenshot,
             Size = o.Size,
         };
-        using var host = new WindowHost(engine, (SvgSpriteCatalog)services.Sprites, fonts, options, sinceStart);
+        // The fonts and the sprite cache's key are found on other threads while the window opens.
+        var sprites = (SvgSpriteCatalog)services.Sprites;
+        var fontSet = Task.Run(() => FontSet.Discover(new FcMatchRunner(), o.Language ?? GameLanguage(services.DeviceLanguage), services.Log));
+        SpriteAtlasBuilder.PrepareKey(sprites);
+        WindowHost.OpenWindow(options);
+        var fonts = new FontChain(fontSet.GetAwaiter().GetResult());
+        services.TextMeasurer = fonts;
+        var engine = CreateEngine(o, services, catalog, platform);
+        using var host = new WindowHost(engine, sprites, fonts, options, sinceStart);
         host.Open();
         Shopfront.Core.FPS_ScreenOn.applyDisplay = host.SetFrameRate;
         if (Shopfront.Core.FPS_ScreenOn.Requested is { } wanted) host.SetFrameRate(wanted.frameRate, wanted.vSync);

@@ -54,7 +54,16 @@ public static class SpriteAtlasBuilder
         Math.Clamp(MathF.Ceiling(windowScale * 4f - 1e-3f) / 4f, 0.25f, 4f);
 
     public static string CacheKey(SvgSpriteCatalog catalog, float scale) =>
-        $"{ContentHash(catalog)}-{(int)MathF.Round(scale * 100)}-v{FormatVersion}";
+        $"{Prepared(catalog) ?? ContentHash(catalog)}-{(int)MathF.Round(scale * 100)}-v{FormatVersion}";
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SvgSpriteCatalog, Task<string>> PreparedHashes = new();
+
+    /// <summary>Starts finding the catalogue's content hash on another thread (while the window opens); the next cache key uses it.</summary>
+    public static void PrepareKey(SvgSpriteCatalog catalog) =>
+        PreparedHashes.GetValue(catalog, c => Task.Run(() => ContentHash(c)));
+
+    private static string? Prepared(SvgSpriteCatalog catalog) =>
+        PreparedHashes.TryGetValue(catalog, out var hash) ? hash.GetAwaiter().GetResult() : null;
 
     /// <summary>
     /// A hash of every sprite's name, file size and last write time: the part of the cache key

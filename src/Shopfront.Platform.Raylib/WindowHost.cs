@@ -95,14 +95,17 @@ public sealed class WindowHost : IDisposable
 
     private IDevLog Log => engine.Log;
 
-    public void Open()
+    /// <summary>
+    /// Opens the window alone, before a host exists, so the fonts and the sprites can be found on
+    /// other threads meanwhile; <see cref="Open"/> then takes this window over.
+    /// </summary>
+    public static void OpenWindow(WindowOptions options)
     {
-        if (open) return;
+        if (Raylib_cs.Raylib.IsWindowReady()) return;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var first = options.Size ?? (540, 960);
         Raylib_cs.Raylib.InitWindow(first.w, first.h, "Shopfront");
-        open = true;
         if (options.Size == null)
         {
             int mon = Raylib_cs.Raylib.GetCurrentMonitor();
@@ -117,6 +120,13 @@ public sealed class WindowHost : IDisposable
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(60);
+    }
+
+    public void Open()
+    {
+        if (open) return;
+        OpenWindow(options);
+        open = true;
         renderer = new Renderer(Sprites, Fonts, options.CacheRoot, Log);
         renderer.LoadSprites(Box.Scale);
         if (options.Audio)
