@@ -70,6 +70,7 @@ public sealed class ProductionRun
             foreach (var figure in roster.HumanSlotList) figure.SetActive(false);
         var seams = run.Game.productionSeams;
         seams.humanSlotList = () => run.Figures;
+        run.Tents.humanSlotList = () => run.Figures;
         seams.figureState = f => run.States[run.Figures.IndexOf(f)];
         seams.setFigureState = (f, st) => run.States[run.Figures.IndexOf(f)] = st;
         return run;
