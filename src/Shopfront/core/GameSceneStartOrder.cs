@@ -28,6 +28,10 @@ public static class GameSceneStartOrder
     [
         // shop floor (ItemManager first)
         typeof(Shop.ItemManager),
+        typeof(Shop.StorageManager),
+        typeof(Shop.ItemBuyManager),
+        typeof(Shop.CrushManager),
+        typeof(Shop.GuestManager),
         // site and buildings
         typeof(Buildings.BuildManager),
         typeof(Buildings.Build_GetItem),
@@ -45,6 +49,7 @@ public static class GameSceneStartOrder
     [
         // workers (HumanManager), shopkeeper (PlayerAction)
         typeof(Workers.HumanManager),
+        typeof(Shop.PlayerAction),
         typeof(World.DayManager),
         typeof(World.DayEventManager),
     ];
