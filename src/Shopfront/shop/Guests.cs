@@ -524,8 +524,9 @@ public sealed class GuestAction : Component
         label.Text = text;
         // The bubble keeps its tail where it is and grows upwards for a line of three or four rows.
         float baseHeight = picture ? ShopScene.TalkTallHeight : ShopScene.TalkShortHeight;
-        var layout = label.Layout;
-        float need = layout.LineCount * layout.LineHeight + ShopScene.TalkPadding + (picture ? ShopScene.TalkPictureRoom : 0f);
+        var measurer = Engine.Services.TextMeasurer ?? EstimatedTextMeasurer.Instance;
+        float need = Rows(measurer, text, label.FontSize, label.WrapWidth) * measurer.LineHeight(label.FontSize)
+            + ShopScene.TalkPadding + (picture ? ShopScene.TalkPictureRoom : 0f);
         float height = MathF.Max(baseHeight, need);
         float centre = (height - baseHeight) / 2f;
         if (back != null && back.Size.Y != height) back.Size = new Vector2(back.Size.X, height);
@@ -535,6 +536,24 @@ public sealed class GuestAction : Component
         if (TalkBox_Item != null) TalkBox_Item.LocalPosition = new Vector2(0, centre - height / 2f + ShopScene.TalkPictureBottom);
         CancelAllCalls();
         CallLater(TalkCall, TalkSeconds);
+    }
+
+    /// <summary>
+    /// The rows a text wraps to, estimated from its measured width (a little generously, for the
+    /// words that do not fill a row) without laying it out, so a guest's line allocates nothing.
+    /// </summary>
+    public static int Rows(ITextMeasurer measurer, string text, float fontSize, float wrapWidth)
+    {
+        int rows = 0, start = 0;
+        float width = MathF.Max(1f, wrapWidth * 0.85f);
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            float w = measurer.Measure(text.AsSpan(start, i - start), fontSize);
+            rows += Math.Max(1, (int)MathF.Ceiling(w / width));
+            start = i + 1;
+        }
+        return rows;
     }
 
     public void DisableTalkBox() => ItemView.Show(TalkBox, false);
