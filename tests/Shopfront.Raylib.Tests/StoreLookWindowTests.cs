@@ -108,7 +108,7 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         var rain = gm.dayEventManager.WeatherObjList[1].Child(DayEventManager.ParticleB)!.Require<ParticleEmitter>();
         Assert.True(rain.LiveCount > 30, $"only {rain.LiveCount} drops falling");
         var shape = rain.Shape();
-        Assert.InRange(shape.Y / shape.X, 5.5f, 6.5f); // the streak art's 3 x 18
+        Assert.InRange(shape.Y / shape.X, 5.5f, 6.5f); // the streak art's 8 x 48
         // Every drop ends about the street: none runs far down the store front.
         float street = WindowChecks.DrawnBox(gm.dayManager!.DayBackGroundList[4].Require<Sprite>()).Top - 35f;
         float lowest = rain.Particles.ToArray().Min(p => p.Position.Y + rain.Object.WorldPosition.Y);
@@ -260,7 +260,11 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         Assert.True(r > 180 && g < 140 && b < 120, $"over the plate at the badge we see ({r}, {g}, {b}), not its coral");
     }
 
-    /// <summary>A particle drawn from a sprite keeps the sprite's shape in the window: a tall streak and a round mote.</summary>
+    /// <summary>
+    /// A particle drawn from a sprite keeps the sprite's shape in the window, and reads soft when
+    /// drawn large: the streak fades in along its length and tapers to its tail, with no hard step
+    /// in its tone; the mote is round and fades out before its box, so no glow is cut straight.
+    /// </summary>
     [WindowFact]
     public void Particles_are_drawn_in_their_sprites_shape()
     {
@@ -271,6 +275,7 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         services.TextMeasurer = fonts;
         var catalog = SceneCatalog.CreateDefault();
         var engine = AppRunner.CreateEngine(o, services, catalog);
+        const float size = 240f;
         engine.Scenes.Register("Particles", scene =>
         {
             scene.Build("Back", b => b.With<RectWidget>(r => { r.Size = new Vector2(Canvas.Width, Canvas.Height); r.Color = Color.Black; }));
@@ -280,7 +285,7 @@ public class StoreLookWindowTests(ITestOutputHelper output)
                     e.Sprite = sprite;
                     e.Rate = 0f;
                     e.PlayOnShow = false;
-                    e.StartSize = e.EndSize = 240f;
+                    e.StartSize = e.EndSize = size;
                     e.LifetimeMin = e.LifetimeMax = 100f;
                     e.StartColor = e.EndColor = Color.White;
                 }));
@@ -296,21 +301,62 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         var shot = host.LastCapture!;
         Directory.CreateDirectory(ShotFolder);
         WindowHost.SavePng(shot, Path.Combine(ShotFolder, "particle_shapes.png"));
+        float step = 1f / shot.Box.Scale;
+        float L(float x, float y) => WindowChecks.Luma(shot.At(new Vector2(x, y)));
 
-        foreach (var (x, aspect) in new[] { (-150f, 6f), (150f, 1f) })
+        // The lit pixels' box around each particle's centre, and the lit width of each row.
+        (float left, float right, float bottom, float top) Lit(float x)
         {
-            // The lit pixels' box around the particle's centre.
             float left = float.MaxValue, right = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
-            for (float py = -160; py <= 160; py += 1f)
-                for (float px = x - 160; px <= x + 160; px += 1f)
+            for (float py = -160; py <= 160; py += step)
+                for (float px = x - 160; px <= x + 160; px += step)
                 {
-                    if (WindowChecks.Luma(shot.At(new Vector2(px, py))) < 40) continue;
+                    if (L(px, py) < 40) continue;
                     left = MathF.Min(left, px); right = MathF.Max(right, px);
                     bottom = MathF.Min(bottom, py); top = MathF.Max(top, py);
                 }
             Assert.True(right > left, $"nothing drawn at x {x}");
+            return (left, right, bottom, top);
+        }
+        float RowWidth(float x, float y)
+        {
+            int lit = 0;
+            for (float px = x - 40; px <= x + 40; px += step) if (L(px, y) >= 40) lit++;
+            return lit * step;
+        }
+
+        foreach (var (x, aspect) in new[] { (-150f, 6f), (150f, 1f) })
+        {
+            var (left, right, bottom, top) = Lit(x);
             float drawn = (top - bottom) / (right - left);
             Assert.True(MathF.Abs(drawn - aspect) < aspect * 0.25f, $"the particle at x {x} is drawn {right - left:0} x {top - bottom:0}, height over width {drawn:0.0}, its sprite's is {aspect:0.0}");
         }
+
+        // The streak: its tone changes gently down its middle (the old art stepped from a faint
+        // tail to a firm head), it is thin near its tail and widest near its head.
+        var streak = Lit(-150f);
+        float cx = (streak.left + streak.right) / 2, length = streak.top - streak.bottom;
+        var tones = new List<float>();
+        // Down to where its round head starts (the head's own edge is the shape's outline).
+        for (float y = streak.top; y >= streak.bottom + length * 0.12f; y -= step) tones.Add(L(cx, y));
+        int window = Math.Max(1, tones.Count / 10);
+        float range = tones.Max() - tones.Min(), worstStep = 0f;
+        for (int i = window; i < tones.Count; i++) worstStep = MathF.Max(worstStep, MathF.Abs(tones[i] - tones[i - window]));
+        Assert.True(worstStep < range * 0.3f, $"the streak's tone jumps by {worstStep:0} of {range:0} within a tenth of its length");
+        float tail = RowWidth(cx, streak.top - length * 0.15f), head = RowWidth(cx, streak.bottom + length * 0.12f);
+        Assert.True(tail < head * 0.6f, $"the streak is {tail:0} wide near its tail and {head:0} near its head: not tapered");
+        Assert.True(L(cx, streak.top - length * 0.1f) < L(cx, streak.bottom + length * 0.25f) * 0.6f, "the streak's tail does not fade");
+
+        // The mote: round, so its lit reach along a diagonal is about its reach along an axis (a
+        // square reaches 1.41 times as far), and dark all round its drawn box's edge.
+        var mote = Lit(150f);
+        float reach = (mote.right - mote.left) / 2, diagonal = 0f;
+        for (float d = 0; d < size * 0.75f; d += step)
+            if (L(150f + d * 0.7071f, d * 0.7071f) >= 40) diagonal = d;
+        Assert.True(MathF.Abs(diagonal / reach - 1f) < 0.12f, $"the mote reaches {reach:0} along its axis and {diagonal:0} along its diagonal: not round");
+        float edge = size / 2 - 2 * step, brightestEdge = 0f;
+        for (float t = -edge; t <= edge; t += step)
+            brightestEdge = new[] { brightestEdge, L(150f + t, edge), L(150f + t, -edge), L(150f - edge, t), L(150f + edge, t) }.Max();
+        Assert.True(brightestEdge < 12f, $"the mote's glow is cut at its box: luma {brightestEdge:0} at the box's edge");
     }
 }

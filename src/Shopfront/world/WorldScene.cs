@@ -56,7 +56,7 @@ public static class WorldScene
     public const float RainTop = 700f;
     public const float RainSlowest = 1150f;
     public const float RainFastest = 1300f;
-    /// <summary>A streak's drawn length; its width follows the art's 3 x 18.</summary>
+    /// <summary>A streak's drawn length; its width follows the art's 8 x 48.</summary>
     public const float RainStreakLength = 36f;
     public const int SplashCount = 12;
     public const float OverlayFade = 2f;
