@@ -87,6 +87,30 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         return (lumas[(int)(lumas.Length * 0.97)], lumas[lumas.Length / 2]);
     }
 
+    /// <summary>The contrast ratio of two colours by their relative luminance (1 to 21; 4.5 reads as body text).</summary>
+    private static float ContrastRatio(Color a, (byte r, byte g, byte b) b)
+    {
+        static float Lin(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Lum(float r, float g, float b) => 0.2126f * Lin(r) + 0.7152f * Lin(g) + 0.0722f * Lin(b);
+        float la = Lum(a.R, a.G, a.B), lb = Lum(b.r / 255f, b.g / 255f, b.b / 255f);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>The day clock's amount line stands on its backing, in its own colour, and reads against it.</summary>
+    private static void AssertAmountLineReads(Store store, CanvasCapture shot, Color colour)
+    {
+        var line = store.Get(WorldScene.AmountEffectPath).Require<Label>();
+        Assert.True(line.Object.ActiveInHierarchy);
+        var text = WindowChecks.DrawnBox(line);
+        var plate = WindowChecks.DrawnBox(line.Object.Require("Plate").Require<Sprite>());
+        Assert.True(WindowChecks.Inside(text, plate), $"'{line.Text}' {text} runs off its backing {plate}");
+        Assert.Contains(WindowChecks.Pixels(shot, text), p => WindowChecks.Distance(p, colour) < 24);
+        var ground = WindowChecks.Pixels(shot, plate).OrderBy(WindowChecks.Luma).ToList();
+        var middle = ground[ground.Count / 2];
+        float ratio = ContrastRatio(colour, middle);
+        Assert.True(ratio >= 4.5f, $"'{line.Text}' stands {ratio:0.0} to 1 against its ground {middle}");
+    }
+
     public static TheoryData<string> Languages => new() { "eng", "rus", "kor" };
 
     [WindowTheory]
@@ -147,6 +171,14 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         Assert.True(WindowChecks.Inside(drawn, face) && !WindowChecks.Overlap(drawn, text), $"the icon {drawn} crowds the caption {text}");
         var (light, ground) = Contrast(shot, text);
         Assert.True(light - ground > 50, $"the caption's light {light:0} hardly stands above its ground {ground:0}");
+
+        // The evening's wages read on the night sky.
+        AssertAmountLineReads(store, shot, DayManager.SalaryColor);
+        // The moon shows where the art draws it, clear of the strip.
+        var moon = Rect.FromCenter(WorldScene.MoonAt, new Vector2(60, 60));
+        Assert.False(WindowChecks.Overlap(moon, WindowChecks.DrawnBox(store.Get(WorldScene.StripPath + "/Plate").Require<Sprite>())), "the moon lies under the day strip");
+        float brightest = WindowChecks.Pixels(shot, moon).Max(WindowChecks.Luma);
+        Assert.True(brightest > 200, $"no moon at {WorldScene.MoonAt}: the brightest pixel there has luma {brightest:0}");
     }
 
     [WindowTheory]
@@ -180,15 +212,11 @@ public class StoreLookWindowTests(ITestOutputHelper output)
 
         store.Step(DayManager.MorningFade + 0.3);
         var sky = store.Capture("rent_sky", output);
-        var line = store.Get(WorldScene.AmountEffectPath).Require<Label>();
-        Assert.True(line.Object.ActiveInHierarchy);
-        var lineBox = WindowChecks.DrawnBox(line);
-        var pixels = WindowChecks.Pixels(sky, lineBox).ToList();
-        // The rent's own green is drawn, edged in dark, on a light day sky.
-        Assert.Contains(pixels, p => WindowChecks.Distance(p, DayManager.RentColor) < 24);
-        Assert.Contains(pixels, p => WindowChecks.Luma(p) < 60);
-        var (_, ground) = Contrast(sky, lineBox);
-        Assert.True(ground > 140, $"the sky behind the rent is not a day sky (middle tone {ground:0})");
+        // The rent's own green reads on its backing, and the sky around it is the day's.
+        AssertAmountLineReads(store, sky, DayManager.RentColor);
+        var plate = WindowChecks.DrawnBox(store.Get(WorldScene.AmountEffectPath + "/Plate").Require<Sprite>());
+        var (_, ground) = Contrast(sky, new Rect(plate.Left, plate.Bottom - 40, plate.Width, 30));
+        Assert.True(ground > 140, $"the sky under the rent is not a day sky (middle tone {ground:0})");
     }
 
     [WindowTheory]

@@ -80,6 +80,10 @@ public static class WorldScene
     public const float NoticeTextFont = 19f;
     public const float NoticeTextWidth = 410f;
     public const int NoticeTextLines = 3;
+    /// <summary>How far the amount effect's plate reaches past its text: across, and above and below.</summary>
+    public static readonly Vector2 AmountPlatePad = new(14, 5);
+    /// <summary>Where <c>sky_stars</c> draws its moon: clear of the day strip, where the sun stands by day.</summary>
+    public static readonly Vector2 MoonAt = new(230, 285);
 
     /// <summary>A sky element: its sprite, where it stands, its size, its draw depth, and its day and night tints.</summary>
     public readonly record struct SkyElement(string Sprite, Vector2 At, Vector2 Size, int Depth, Color Day, Color Night);
@@ -283,13 +287,16 @@ public static class WorldScene
                 l.WrapWidth = 400;
                 l.MaxLines = 1;
                 l.Markup = false;
-                l.Outline = ResourceUi.EffectOutline; // light text on any sky
+                l.Outline = ResourceUi.EffectOutline;
                 l.OutlineWidth = 2.5f;
             })
+            // A dark backing, so the wages' coral reads on the night sky and the rent's light green on the day sky.
+            .Child("Plate", p => p.Sprite("effect_plate", 64, 40, setup: sp => { sp.Border = new Vector4(18); sp.Depth = -1; }))
             .Do(o =>
             {
                 day.PriceHouseTextAndOneDaySalaryEff = o;
                 day.PriceHouseTextAndOneDaySalaryEff_Label = o.Get<Label>();
+                day.PriceHouseTextAndOneDaySalaryEff_Plate = o.Child("Plate")!.Get<Sprite>();
             }));
     }
 
