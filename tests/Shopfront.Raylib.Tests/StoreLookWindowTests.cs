@@ -159,7 +159,8 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         var shot = store.Capture("evening_nextday", output);
 
         var button = store.Get(WorldScene.NextDayBtnPath);
-        var face = Style.CaptionBox(button);
+        // The caption's room: the face under its highlight band.
+        var face = Style.CaptionBox(button, WorldScene.NextDayFaceInsets);
         var caption = button.Require("Label").Require<Label>();
         var text = WindowChecks.DrawnBox(caption);
         Assert.False(caption.IsTruncated, $"'{caption.Text}' is cut short");
@@ -168,7 +169,7 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         Assert.True(store.Engine.Services.Sprites.TryGetSize(icon.SpriteName!, out var natural));
         var drawn = WindowChecks.DrawnBox(icon);
         Assert.Equal(natural.X / natural.Y, drawn.Width / drawn.Height, 0.02f);
-        Assert.True(WindowChecks.Inside(drawn, face) && !WindowChecks.Overlap(drawn, text), $"the icon {drawn} crowds the caption {text}");
+        Assert.True(WindowChecks.Inside(drawn, Style.CaptionBox(button)) && !WindowChecks.Overlap(drawn, text), $"the icon {drawn} crowds the caption {text}");
         var (light, ground) = Contrast(shot, text);
         Assert.True(light - ground > 50, $"the caption's light {light:0} hardly stands above its ground {ground:0}");
 

@@ -163,12 +163,14 @@ public static class Style
     };
 
     /// <summary>The canvas rectangle inside a plate's rim where its caption must stay (see <see cref="CaptionInsets"/>).</summary>
-    public static Rect CaptionBox(SceneObject plate)
+    public static Rect CaptionBox(SceneObject plate) => CaptionBox(plate, CaptionInsets(plate.Get<Sprite>()?.SpriteName));
+
+    /// <summary>The canvas rectangle inside a plate by the given insets (left, bottom, right, top).</summary>
+    public static Rect CaptionBox(SceneObject plate, Vector4 inset)
     {
         var sprite = plate.Get<Sprite>();
         if (sprite == null) return default;
         var size = sprite.DrawSize;
-        var inset = CaptionInsets(sprite.SpriteName);
         var local = new Rect(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y, size.X, size.Y);
         var m = plate.WorldMatrix;
         var a = Vector2.Transform(new Vector2(local.Left + inset.X, local.Bottom + inset.Y), m);

@@ -161,7 +161,7 @@ public sealed class DayManager : Component
     {
         var gm = Game;
         if (LabelDayCount != null && gm != null) LabelDayCount.Text = Format.N0(gm.gameInfo.dayCount) + DayWord;
-        if (NextDayBtn_Label != null) NextDayBtn_Label.Text = Text(NextDayText);
+        if (NextDayBtn_Label != null) WorldScene.FitNextDayCaption(NextDayBtn_Label, Text(NextDayText));
     }
 
     /// <summary>The load-time phase: morning below 6 with the day sky at once, otherwise evening with the night sky at once.</summary>

@@ -66,12 +66,16 @@ public static class WorldScene
     public const float DayLabelFont = 26f;
     /// <summary>The next-day button: between the day bar and the weather icon.</summary>
     public const float NextDayX = -22f;
-    public static readonly Vector2 NextDaySize = new(188, 76);
+    public static readonly Vector2 NextDaySize = new(188, 86);
     public const float NextDayIcon = 40f;
     public const float NextDayFont = 21f;
     /// <summary>The caption's room: the face inside the rim, less the icon and a gap.</summary>
     public static readonly float NextDayWrap = NextDaySize.X - Style.CaptionInsets("button").X - Style.CaptionInsets("button").Z - NextDayIcon - 4f;
     public const int NextDayLines = 2;
+    /// <summary>The caption's room on the pill: the kit's button insets, but clear of the highlight band along the face's top.</summary>
+    public static readonly Vector4 NextDayFaceInsets = new(16, 18, 16, 20);
+    /// <summary>A caption that needs two lines is drawn this size, so both fit under the highlight band.</summary>
+    public const float NextDayTwoLineFont = 18f;
     public const float WeatherLabelFont = 20f;
     public const float WeatherLabelWidth = 108f;
     public const float AccountsFont = 18f;
@@ -315,10 +319,10 @@ public static class WorldScene
             .Child("Tick55", o => o.At(-barWidth / 2 + barWidth * DayManager.DuskStart / DayManager.DayEnd, 0).Sprite("daybar_tick", 6, barHeight + 14))
             .Child("Tick70", o => o.At(-barWidth / 2 + barWidth * DayManager.EveningStart / DayManager.DayEnd, 0).Sprite("daybar_tick", 6, barHeight + 14)));
         // A pill made for a caption: the moon icon at its left at its own shape, the caption beside it.
-        var face = Style.CaptionInsets("button");
+        var face = NextDayFaceInsets;
         float iconX = -NextDaySize.X / 2 + face.X + NextDayIcon / 2;
         float captionX = iconX + NextDayIcon / 2 + 4 + NextDayWrap / 2;
-        float faceY = (face.Y - face.W) / 2; // the face's middle, above the lip
+        float faceY = (face.Y - face.W) / 2; // the middle of the face between its band and its lip
         s.Child("NextDayBtn", b => b.At(NextDayX, 0).Hidden()
             .Sprite("button", NextDaySize.X, NextDaySize.Y, setup: sp => sp.Border = new Vector4(28, 32, 28, 28))
             .Button(day.NextBtn)
@@ -370,6 +374,20 @@ public static class WorldScene
         var root = n.Object;
         events.WeatherIconEffObj = root;
         events.IconObj = root.Child("IconObj");
+    }
+
+    /// <summary>
+    /// Sets the next-day caption: one line at its full size, or a little smaller, where it fits;
+    /// otherwise two lines at <see cref="NextDayTwoLineFont"/>, which fit under the highlight band.
+    /// </summary>
+    public static void FitNextDayCaption(Label label, string text)
+    {
+        label.Text = text;
+        label.FontSize = NextDayFont;
+        label.MaxLines = 1;
+        if (!label.IsTruncated && label.DrawnFontSize >= NextDayFont * 0.85f) return;
+        label.FontSize = NextDayTwoLineFont;
+        label.MaxLines = NextDayLines;
     }
 
     private static void PopIn(ScaleTween t)
