@@ -254,6 +254,17 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         var lastIncome = WindowChecks.LineBox(m.LabelRevenueListText!, 4);
         var outHeading = WindowChecks.DrawnBox(m.LabelOutgoingsText!.Object.Parent!.Require<Sprite>());
         Assert.True(lastIncome.Bottom >= outHeading.Top + 6, $"the last income line reaches down to {lastIncome.Bottom:0}, the outgoing heading's plate starts at {outHeading.Top:0}");
+        // The explanation keeps clear of the header's lip above it and the income heading below it,
+        // and the net line's plate stands clear of the cream face's foot (the art's lip ends 101
+        // below the frame's top, the face 36 above its bottom).
+        var intro = WindowChecks.DrawnBox(m.LabelExplanation!);
+        var inHeading = WindowChecks.DrawnBox(m.LabelRevenueText!.Object.Parent!.Require<Sprite>());
+        Assert.True(frame.Top - 101 - intro.Top >= 12, $"the explanation's top {intro.Top:0} crowds the header's lip at {frame.Top - 101:0}");
+        Assert.True(intro.Bottom - inHeading.Top >= 10, $"the explanation reaches down to {intro.Bottom:0}, the income heading starts at {inHeading.Top:0}");
+        var sumPlate = WindowChecks.DrawnBox(m.LabelSumValue!.Object.Parent!.Require<Sprite>());
+        Assert.True(sumPlate.Bottom - (frame.Bottom + 36) >= 12, $"the net line's plate ends at {sumPlate.Bottom:0}, the cream face at {frame.Bottom + 36:0}");
+        var lastOut = WindowChecks.LineBox(m.LabelOutgoingsListText!, 3);
+        Assert.True(lastOut.Bottom - sumPlate.Top >= 8, $"the last outgoing line reaches down to {lastOut.Bottom:0}, the net line's plate starts at {sumPlate.Top:0}");
         var sum = WindowChecks.DrawnBox(m.LabelSumValue!);
         Assert.True(WindowChecks.Inside(sum, WindowChecks.DrawnBox(m.LabelSumValue!.Object.Parent!.Require<Sprite>())), "the net total leaves its plate");
         Assert.False(WindowChecks.Overlap(sum, WindowChecks.DrawnBox(m.LabelSumText!)), "the net total covers its caption");
