@@ -173,11 +173,21 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         var (light, ground) = Contrast(shot, text);
         Assert.True(light - ground > 50, $"the caption's light {light:0} hardly stands above its ground {ground:0}");
 
+        // Every caption of the strip stays on its face, above the bottom lip.
+        var strip = Style.CaptionBox(store.Get(WorldScene.StripPath + "/Plate"));
+        foreach (var path in new[] { "/LabelDayCount", "/WeatherIcon_LabelText", "/AccountsBtn/Label" })
+        {
+            var l = store.Get(WorldScene.StripPath + path).Require<Label>();
+            var lb = WindowChecks.DrawnBox(l);
+            Assert.True(WindowChecks.Inside(lb, strip), $"'{l.Text}' {lb} leaves the strip's face {strip}");
+        }
+
         // The evening's wages read on the night sky.
         AssertAmountLineReads(store, shot, DayManager.SalaryColor);
         // The moon shows where the art draws it, clear of the strip.
         var moon = Rect.FromCenter(WorldScene.MoonAt, new Vector2(60, 60));
         Assert.False(WindowChecks.Overlap(moon, WindowChecks.DrawnBox(store.Get(WorldScene.StripPath + "/Plate").Require<Sprite>())), "the moon lies under the day strip");
+        Assert.False(WindowChecks.Overlap(moon, WindowChecks.DrawnBox(store.Get(WorldScene.AmountEffectPath + "/Plate").Require<Sprite>())), "the wages line covers the moon");
         float brightest = WindowChecks.Pixels(shot, moon).Max(WindowChecks.Luma);
         Assert.True(brightest > 200, $"no moon at {WorldScene.MoonAt}: the brightest pixel there has luma {brightest:0}");
     }
@@ -286,7 +296,10 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         {
             var label = slot.Require("LabelText").Require<Label>();
             var box = WindowChecks.DrawnBox(label);
-            var inner = Style.CaptionBox(slot);
+            var face = Style.CaptionBox(slot);
+            // Inside the face with a margin each side, so no caption runs up to the rim.
+            float margin = GameSceneFrame.MainCaptionMargin;
+            var inner = new Rect(face.Left + margin, face.Bottom, face.Width - 2 * margin, face.Height);
             Assert.False(label.IsTruncated, $"'{label.Text}' is cut short");
             Assert.True(WindowChecks.Inside(box, inner), $"'{label.Text}' {box} leaves its plate's inner box {inner}");
         }

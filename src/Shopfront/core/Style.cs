@@ -159,6 +159,7 @@ public static class Style
     {
         "button_plate" => new Vector4(16, 21, 16, 9),
         "button" or "button_pressed" or "button_grey" => new Vector4(16, 18, 16, 8),
+        "daystrip_plate" => new Vector4(8, 14, 8, 10),
         _ => Vector4.Zero,
     };
 

@@ -86,8 +86,8 @@ public static class WorldScene
     public const int NoticeTextLines = 3;
     /// <summary>How far the amount effect's plate reaches past its text: across, and above and below.</summary>
     public static readonly Vector2 AmountPlatePad = new(14, 5);
-    /// <summary>Where <c>sky_stars</c> draws its moon: clear of the day strip, where the sun stands by day.</summary>
-    public static readonly Vector2 MoonAt = new(230, 285);
+    /// <summary>Where <c>sky_stars</c> draws its moon: clear of the day strip and the amount effect, across the sky from the sun.</summary>
+    public static readonly Vector2 MoonAt = new(-150, 280);
 
     /// <summary>A sky element: its sprite, where it stands, its size, its draw depth, and its day and night tints.</summary>
     public readonly record struct SkyElement(string Sprite, Vector2 At, Vector2 Size, int Depth, Color Day, Color Night);
@@ -344,8 +344,9 @@ public static class WorldScene
             .Do(o => events.WeatherIcon_LabelText = o.Get<Label>()));
         s.Child("AccountsBtn", b => b.At(294, 0)
             .Button(accounts.CurrentInfoBtn, 104, 100)
-            .Child("Icon", i => i.At(0, 14).Sprite("accounts_button", 60, 60))
-            .Child("Label", l => l.At(0, -34)
+            // The caption stands above the strip's bottom lip, the icon just over it.
+            .Child("Icon", i => i.At(0, 18).Sprite("accounts_button", 56, 56))
+            .Child("Label", l => l.At(0, -24)
                 .Label("", AccountsFont, Style.TextLight, lb => { lb.WrapWidth = AccountsWidth; lb.MaxLines = 1; })
                 .Do(o => accounts.ButtonInfoPop_Label = o.Get<Label>())));
         var btn = s.Object.Find("AccountsBtn")!.Require<Button>();
