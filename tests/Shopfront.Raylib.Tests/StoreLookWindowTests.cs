@@ -141,10 +141,23 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         foreach (var s in splashes.Where(s => s.ActiveSelf))
         {
             var box = WindowChecks.DrawnBox(s.Require<Sprite>());
-            Assert.True(MathF.Abs(box.Bottom - street) <= 1.5f, $"{s.Name} stands at y {box.Bottom:0}, the street line is at {street:0}");
+            Assert.True(box.Bottom >= street - 10.5f && box.Bottom <= street + 15.5f, $"{s.Name} stands at y {box.Bottom:0}, off the pavement about the street line at {street:0}");
             // Its water shows: some pixel of its box is clearly bluer than red.
             Assert.Contains(WindowChecks.Pixels(shot, box), p => p.b - p.r > 45);
         }
+
+        // The notice stands clear of the clouds hung at their lowest, its icon drawn from art at
+        // least as fine as the window shows it.
+        var notice = WindowChecks.DrawnBox(store.Get(WorldScene.NoticePath + "/Plate").Require<Sprite>());
+        foreach (var cloud in gm.dayEventManager.WeatherObjList[1].Child(DayEventManager.CloudsName)!.Children)
+        {
+            var c = WindowChecks.DrawnBox(cloud.Require<Sprite>());
+            Assert.False(WindowChecks.Overlap(notice, c), $"the weather notice {notice} covers the cloud {c}");
+        }
+        var icon = store.Get(WorldScene.NoticePath + "/IconObj/Notice1").Require<Sprite>();
+        Assert.True(store.Host.Renderer!.TryGetSpriteTexture(icon.SpriteName!, out _, out var source));
+        float shown = WindowChecks.DrawnBox(icon).Width * shot.Box.Scale;
+        Assert.True(source.Width >= shown * 0.8f, $"the notice's icon is drawn {shown:0} pixels wide from {source.Width:0} pixels of art");
     }
 
     [WindowTheory]

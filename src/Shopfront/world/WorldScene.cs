@@ -36,7 +36,10 @@ public static class WorldScene
 
     public const float StripY = 432f;
     public static readonly Vector2 StripSize = new(700, 104);
-    public const float NoticeY = 250f;
+    /// <summary>Low enough that the notice's top clears the rain clouds hung at their lowest (their foot at y 287).</summary>
+    public const float NoticeY = 200f;
+    /// <summary>The notice's weather icon, near its art's own 72 so it stays sharp.</summary>
+    public const float NoticeIcon = 84f;
     public static readonly Vector2 NoticeSize = new(600, 150);
     /// <summary>
     /// The rain clouds' group sits this far down, so a cloud at its raised local y (850) is tucked
@@ -59,6 +62,17 @@ public static class WorldScene
     /// <summary>A streak's drawn length; its width follows the art's 8 x 48.</summary>
     public const float RainStreakLength = 36f;
     public const int SplashCount = 12;
+    /// <summary>
+    /// Each splash's nudge from an even 60 spacing across, and up or down from the feet line (the
+    /// pavement runs from 35 above it to 17 below), so the splashes never read as one ruled row.
+    /// </summary>
+    private static readonly Vector2[] SplashJitter =
+    [
+        new(4, 6), new(-13, -4), new(9, 12), new(-5, 2), new(15, 8), new(-9, -6),
+        new(6, 10), new(-16, 0), new(11, -3), new(-4, 11), new(13, 1), new(-7, 5),
+    ];
+    /// <summary>A splash's place in its row: x across the street, y up from the street line.</summary>
+    public static Vector2 SplashAt(int i) => new Vector2(-330 + 60 * i, 0) + SplashJitter[i % SplashJitter.Length];
     public const float OverlayFade = 2f;
     public const float CloudMove = 1.5f;
 
@@ -203,8 +217,8 @@ public static class WorldScene
                     s.At(0, SplashY);
                     for (int i = 0; i < SplashCount; i++)
                     {
-                        float x = -330 + 60 * i;
-                        s.Child("Splash" + i, o => o.At(x, 0).Hidden().Sprite("rain_splash", SplashSize.X, SplashSize.Y, setup: sp => sp.Depth = 3));
+                        var at = SplashAt(i);
+                        s.Child("Splash" + i, o => o.At(at).Hidden().Sprite("rain_splash", SplashSize.X, SplashSize.Y, setup: sp => sp.Depth = 3));
                     }
                 });
                 break;
@@ -362,7 +376,7 @@ public static class WorldScene
         {
             i.At(-226, 0).With<ScaleTween>(PopIn);
             for (int k = 0; k < DayEventManager.KindCount; k++)
-                i.Child("Notice" + k, e => e.Tag(DayEventManager.UiTag).Hidden().Sprite("weather" + k, 96, 96));
+                i.Child("Notice" + k, e => e.Tag(DayEventManager.UiTag).Hidden().Sprite("weather" + k, NoticeIcon, NoticeIcon));
         });
         n.Child("LabelTitle", t => t.At(-160, 40)
             .Label("", NoticeTitleFont, Style.WoodDark, l => { l.Align = TextAlign.Left; l.WrapWidth = NoticeTextWidth; l.MaxLines = 1; })
