@@ -23,7 +23,7 @@ public class ProductionWindowTests(ITestOutputHelper output)
     private static readonly string ShotFolder = Path.Combine(AppContext.BaseDirectory, "screens", "production");
     private const string Pops = ProductionScenario.Pops;
 
-    public static TheoryData<string> Languages => new() { "eng", "kor", "rus" };
+    public static TheoryData<string> Languages => new() { "eng", "kor", "rus", "jap", "cha", "epa" };
 
     private sealed class Run : IDisposable
     {
@@ -34,6 +34,7 @@ public class ProductionWindowTests(ITestOutputHelper output)
         public readonly string Lang;
         public readonly List<string> Problems = new();
         public readonly List<string> Files = new();
+        public readonly List<string> Shrunk = new();
 
         public Run(string lang)
         {
@@ -86,6 +87,7 @@ public class ProductionWindowTests(ITestOutputHelper output)
                 if (ClippedAway(label.Object)) continue;
                 string what = $"{name} {Lang}: '{label.PlainText}' ({label.Object.Name})";
                 if (label.IsTruncated) Problems.Add(what + " is cut short");
+                if (label.DrawnFontSize < label.FontSize * 0.75f) Shrunk.Add($"{what} drawn at {label.DrawnFontSize:0.#} of {label.FontSize:0.#}");
                 var box = WindowChecks.DrawnBox(label);
                 if (frame != null && !WindowChecks.Inside(box, frameBox)) Problems.Add(what + " leaves the window");
                 if (label.Object.Parent?.Get<Button>() is { } && label.Object.Parent.Get<Sprite>() is { } face
@@ -169,6 +171,7 @@ public class ProductionWindowTests(ITestOutputHelper output)
         };
         bool ok = scenario.Run();
         foreach (var f in run.Files) output.WriteLine(f);
+        foreach (var s in run.Shrunk.Distinct()) output.WriteLine("shrunk: " + s);
         Assert.True(ok, trace.ToString());
         Assert.True(run.Problems.Count == 0, string.Join("\n", run.Problems));
     }

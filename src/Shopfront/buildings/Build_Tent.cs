@@ -20,7 +20,7 @@ public sealed class Build_Tent : Component
     public SceneObject? TentsObj;
     public List<SceneObject> tentList = new();
 
-    /// <summary>SEAM (workers): the worker figures by worker slot, HumanManager.HumanSlotList.</summary>
+    /// <summary>SEAM (workers): the worker figures by worker slot, HumanManager.HumanSlotList; production's figure list when null.</summary>
     public Func<IReadOnlyList<SceneObject>>? humanSlotList;
 
     protected override void OnCreate()
@@ -52,7 +52,7 @@ public sealed class Build_Tent : Component
     /// <summary>The figure's local position with z 0, raised by <see cref="TentRise"/>.</summary>
     public Vector3 CalHumanPos(int humanNum)
     {
-        var figures = humanSlotList?.Invoke(); // SEAM: workers
+        var figures = humanSlotList?.Invoke() ?? GameManager.Instance?.productionSeams.humanSlotList?.Invoke(); // SEAM: workers
         if (figures == null || humanNum < 0 || humanNum >= figures.Count) return Vector3.Zero;
         var p = figures[humanNum].LocalPosition;
         return new Vector3(p.X, p.Y + TentRise, 0f);

@@ -11,8 +11,8 @@ namespace Shopfront.Buildings;
 /// then play until the order is used up and an exploration find has landed. Each event is a
 /// trace line (a progress step, a completion, a collection, a unit leaving and landing with the
 /// stock, an HP tick); the run ends with a verdict, true when every check held.
-/// <para>Steps the game cannot yet do by presses (opening slots, hiring) are done on the
-/// records and said so in the trace.</para>
+/// <para>Steps the game cannot yet do by presses (hiring) and money the new game lacks are
+/// laid on the records and said so in the trace.</para>
 /// </summary>
 public sealed class ProductionScenario
 {
@@ -58,14 +58,7 @@ public sealed class ProductionScenario
         CloseStartPanels();
         Line($"new game: money {N(gm.gameInfo.money)}, site level {gm.chopInfo.level}");
 
-        OpenSlots(gm, site);
-        int needed = Price(gm, House) + Price(gm, Adventure) + Price(gm, Carpentry);
-        if (gm.gameInfo.money < needed)
-        {
-            int topUp = needed - gm.gameInfo.money;
-            Wallet.AddMoney(gm.gameInfo, topUp);
-            Line($"fixture: money +{N(topUp)} to {N(gm.gameInfo.money)}, as the new game's money does not pay the three buildings");
-        }
+        OpenSlots(gm);
         Place(gm, site, House, HouseSlot);
         Place(gm, site, Adventure, AdventureSlot);
         Place(gm, site, Carpentry, CarpentrySlot);
@@ -104,20 +97,37 @@ public sealed class ProductionScenario
 
     private static int Wage(GameManager gm, int w) => gm.humanInfoList[w].salary;
 
-    private void OpenSlots(GameManager gm, BuildManager site)
+    public const string BuildMenuButton = GameSceneFrame.MainBtnsPath + "/MainBtn2";
+    public const string BuildMenu = Pops + "BuildPop/Pop/";
+
+    /// <summary>Three site expansions from the build menu.</summary>
+    private void OpenSlots(GameManager gm)
     {
-        if (gm.chopInfo.level >= 3) return;
-        gm.chopInfo.level = 3;
-        site.ChopLoad();
-        Line("fixture: site level 3 (three building slots opened on the record)");
+        host.Press(BuildMenuButton);
+        while (gm.chopInfo.level < 3)
+        {
+            int before = gm.gameInfo.money, level = gm.chopInfo.level;
+            host.Press(BuildMenu + "ChopSlot/Background");
+            Check(gm.chopInfo.level == level + 1, $"site expansion to {gm.chopInfo.level} slots for {N(before - gm.gameInfo.money)} (money {N(gm.gameInfo.money)})");
+            if (gm.chopInfo.level == level) break;
+        }
+        gm.popManager!.ResetPop();
     }
 
-    /// <summary>Chooses a kind as the build menu does, then presses the build icon of the slot.</summary>
+    /// <summary>Chooses a kind in the build menu, then presses the build icon on the slot; money the new game lacks is laid on the record first, and said so.</summary>
     private void Place(GameManager gm, BuildManager site, int kind, int slot)
     {
+        int price = Price(gm, kind);
+        if (gm.gameInfo.money < price)
+        {
+            int topUp = price - gm.gameInfo.money;
+            Wallet.AddMoney(gm.gameInfo, topUp);
+            gm.resourceUi?.ViewInfo();
+            Line($"fixture: money +{N(topUp)}, as the new game's money does not pay the {site.CalBuildName(kind)}");
+        }
         int before = gm.gameInfo.money;
-        site.buildNum = kind;
-        site.ReadyBuild();
+        host.Press(BuildMenuButton);
+        host.Press(BuildMenu + $"Main_Build_Pop_Grid/BuildSlot{kind}/Background");
         host.Press($"Site/BuildGrids/Slot{slot}/BuildIconBtn");
         var r = gm.My_BuildInfoList[slot];
         Check(r.buildNum == kind && r.level == 1, $"built {site.CalBuildName(kind)} on slot {slot} for {N(before - gm.gameInfo.money)} (money {N(gm.gameInfo.money)})");

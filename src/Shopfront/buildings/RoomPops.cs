@@ -291,10 +291,10 @@ public static class Chooser
             row.LabelInfoSpeedValue = ProductionUi.Text(r, "LabelInfoSpeedValue", new Vector2(58, 8), 20f, Color.White, 40, align: TextAlign.Left);
             row.LabelInfoSalaryText = ProductionUi.Text(r, "LabelInfoSalaryText", new Vector2(-190, -22), 18f, cream, 90, align: TextAlign.Left);
             row.LabelInfoSalaryValue = ProductionUi.Text(r, "LabelInfoSalaryValue", new Vector2(-92, -22), 20f, Color.White, 100, align: TextAlign.Left);
-            row.HP_ProgressBar = ProductionUi.Bar(r, "HP_ProgressBar", new Vector2(-80, -48), new Vector2(220, 14), ProductionUi.HpFill);
-            row.HP_LabelValue = ProductionUi.Text(r, "HP_LabelValue", new Vector2(40, -48), 16f, cream, 90, align: TextAlign.Left);
-            row.LabelInfoStateValue = ProductionUi.Text(r, house ? "LabelInfoHouseValue" : "LabelInfoJobValue", new Vector2(200, 36), 18f, Color.White, 170);
-            ProductionUi.TintButton(r, "ButtonOther", new Vector2(200, -18), new Vector2(176, 60), ProductionUi.CraftReadyColor,
+            row.HP_ProgressBar = ProductionUi.Bar(r, "HP_ProgressBar", new Vector2(-96, -48), new Vector2(190, 14), ProductionUi.HpFill);
+            row.HP_LabelValue = ProductionUi.Text(r, "HP_LabelValue", new Vector2(6, -48), 16f, cream, 80, align: TextAlign.Left);
+            row.LabelInfoStateValue = ProductionUi.Text(r, house ? "LabelInfoHouseValue" : "LabelInfoJobValue", new Vector2(186, 36), 18f, Color.White, 190);
+            ProductionUi.TintButton(r, "ButtonOther", new Vector2(186, -18), new Vector2(204, 60), ProductionUi.CraftReadyColor,
                 () => Choose(comp), out _, out _, out var caption, font: 18f, lines: 2);
             row.ButtonOther_Label = caption;
             row.ButtonOther = r.Object.Find("ButtonOther/ButtonOther_Background")?.Get<Button>();

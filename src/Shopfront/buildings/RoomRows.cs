@@ -171,7 +171,7 @@ public static class RoomRow
             var hp = ProductionUi.Bar(r, "HP_ProgressBar", new Vector2(0, -52), new Vector2(120, 16), ProductionUi.HpFill);
             var hpText = ProductionUi.Text(r, "HP_LabelValue", new Vector2(0, -76), 18f, Style.TextDark, 136);
             SceneObject? add = null;
-            r.Child("AddHumanBtn", a => a.At(0, 8).Sprite("HumanOutIcon", 72, 72).Button(() => Add(row)).PressLook()
+            r.Child("AddHumanBtn", a => a.At(0, 8).Sprite("HumanOutIcon", 56, 56).Button(() => Add(row)).PressLook()
                 .Do(o => add = o));
             switch (row)
             {

@@ -93,12 +93,12 @@ public static class SiteScene
     public const float InfoY = -10f;
     public const float InfoLeft = -40f;
     public const float InfoWidth = 128f;
-    public const float SmallFont = 12f;
+    public const float SmallFont = 13f;
     public const float IconSize = 14f;
     public static readonly float[] IconColumnX = [56f, 72f];
     public static readonly float[] IconRowY = [62f, 45f, 28f, 11f];
-    public static readonly Vector2 PerAt = new(64f, 19f);
-    public static readonly Vector2 PerSize = new(44f, 30f);
+    public static readonly Vector2 PerAt = new(65f, 18f);
+    public static readonly Vector2 PerSize = new(48f, 34f);
 
     /// <summary>Builds the site frame with its manager, 19 building slots, the ladder and the ground pieces.</summary>
     public static BuildManager BuildRoots(Scene scene)
@@ -206,18 +206,18 @@ public static class SiteScene
                 g.Child("HumanInOut" + k, icon => icon.Tag(BuildGameSlot.UiTag).At(at)
                     .Child("SpriteInOutHuman", s => s.Sprite(BuildGameSlot.HumanOutIcon, IconSize, IconSize))
                     .Child("LabelRating", r => r.At(6, -4).Hidden()
-                        .Label("", 11f, Color.White, l => { l.MaxLines = 1; l.Markup = false; l.Outline = Style.Night.WithAlpha(0.9f); l.OutlineWidth = 1.5f; })
-                        .Do(o => Pill(o, 12, 15)))
+                        .Label("", 12f, Color.White, l => { l.MaxLines = 1; l.Markup = false; l.Outline = Style.Night.WithAlpha(0.9f); l.OutlineWidth = 1.5f; })
+                        .Do(o => Pill(o, 12, 16)))
                     .Child("Progress Bar", p => p.At(0, -9).Hidden()
                         .ProgressBar(IconSize, 2.5f, 0f, bar => { bar.BackColor = Style.CocoaDeep; bar.FrontColor = Style.Mint; })));
             }
         });
         b.Child("LabelInfo", l => l.At(InfoLeft + 3, InfoY).Hidden()
             .Label("", SmallFont, Style.TextLight, lb => { lb.Align = TextAlign.Left; lb.WrapWidth = InfoWidth - 6; lb.MaxLines = 1; lb.Markup = false; })
-            .Do(o => Pill(o, InfoWidth, 19f, new Vector2(InfoWidth / 2 - 3, 0))));
+            .Do(o => Pill(o, InfoWidth, 20f, new Vector2(InfoWidth / 2 - 3, 0))));
         // The progress stands where a house has its lower worker icons: the other kinds use four rooms.
         b.Child("LabelPer", l => l.At(PerAt).Hidden()
-            .Label("", 11f, Color.White, lb => { lb.WrapWidth = PerSize.X - 4; lb.MaxLines = 2; lb.Markup = false; })
+            .Label("", 13f, Color.White, lb => { lb.WrapWidth = PerSize.X - 4; lb.MaxLines = 2; lb.Markup = false; })
             .Do(o => Pill(o, PerSize.X, PerSize.Y))
             .With<ScaleTween>(t =>
             {
@@ -232,8 +232,8 @@ public static class SiteScene
         b.Child("UpgradePassble", u => u.At(-24, 54).Hidden()
             .Child("Icon", i => i.At(0, 6).Sprite("icon_upgrade", 22, 22))
             .Child("Label", l => l.At(0, -9)
-                .Label("", 11f, Style.GoldLight, lb => { lb.WrapWidth = 56f; lb.MaxLines = 1; lb.Markup = false; })
-                .Do(o => Pill(o, 60, 14))));
+                .Label("", 12f, Style.GoldLight, lb => { lb.WrapWidth = 60f; lb.MaxLines = 1; lb.Markup = false; })
+                .Do(o => Pill(o, 64, 16))));
         IconButton(b, "CraftCompleteBtn", new Vector2(BuildingX + 14, 38), "icon_craftdone", 36, slot.GetItemBtn, 70);
         IconButton(b, "BuildIconBtn", new Vector2(BuildingX, 42), "icon_buildhere", 40, slot.ActionBuildIconBtn, 86);
 
@@ -259,8 +259,8 @@ public static class SiteScene
             .PressLook()
             .With<ScaleTween>(PopIn)
             .Child("Label", l => l.At(0, -size / 2 - 4)
-                .Label("", 12f, Style.TextLight, lb => { lb.WrapWidth = captionWidth - 6; lb.MaxLines = 1; lb.Markup = false; })
-                .Do(o => Pill(o, captionWidth, 16))));
+                .Label("", 13f, Style.TextLight, lb => { lb.WrapWidth = captionWidth - 6; lb.MaxLines = 1; lb.Markup = false; })
+                .Do(o => Pill(o, captionWidth, 18))));
 
     /// <summary>
     /// Draw depth of the buildings, their lit windows and the empty-lot markers: under the

@@ -212,3 +212,51 @@ public class CollectionTests
         Assert.Equal(0, run.Game.My_BuildInfoList[0].craftPer);
     }
 }
+
+public class SupplyUnitAndTentTests
+{
+    /// <summary>A supply box's unit flies from where the box stands and lands like a building's, counting toward neither statistic.</summary>
+    [Fact]
+    public void ASupplyUnitLandsFromItsBoxAndCountsForNoBuilding()
+    {
+        var run = ProductionRun.Start(gm => Sites.Place(gm, 0, WorkMath.AdventureKind, 1));
+        var parent = run.Collector.getItemEffObjs!.Parent!;
+        var pool = new ObjectBuilder(parent).Into("SupplyPool");
+        pool.Child("Basic", ProductionScene.BuildEffect<Basic_GetItemEffObj>);
+        var o = pool.Object.Child("Basic")!;
+        var eff = o.Require<Basic_GetItemEffObj>();
+        eff.itemNum = 3;
+        eff.boxPos = new System.Numerics.Vector3(120, -90, 0);
+        o.SetActive(true);
+        Assert.Equal(new System.Numerics.Vector2(120, -90 + ItemFlight.Rise), o.LocalPosition);
+        Assert.Equal(run.Game.itemInfoList[3].name, eff.ItemNameLabel!.Text);
+        run.Host.Advance(1.05);
+        Assert.Equal(0, run.Stock(3));
+        run.Host.Advance(0.1);
+        Assert.False(o.ActiveSelf);
+        Assert.Equal(1, run.Stock(3));
+        Assert.Equal([ItemFlight.LandingExp], run.Exp);
+        Assert.Equal((0, 0), (run.Game.playerInfo.craftResourceCount, run.Game.playerInfo.craftItemCount));
+    }
+
+    /// <summary>One childless tent per worker slot in the site frame; a tent stands 17.09 above its figure's feet, at depth 0, and moves with it when shown again.</summary>
+    [Fact]
+    public void ATentStandsOverItsSleeper()
+    {
+        var run = ProductionRun.Start();
+        var tents = run.Tents;
+        Assert.Equal(GameManager.HumanSize, tents.tentList.Count);
+        Assert.All(tents.tentList, t => Assert.Empty(t.Children));
+        Assert.Equal(Shopfront.Buildings.SiteScene.FrameName, tents.TentsObj!.Parent!.Parent!.Name);
+        run.Figures[7].LocalPosition = new System.Numerics.Vector2(-90, 20.1f);
+        tents.SetActiveTent(7);
+        var tent = tents.tentList[7];
+        Assert.True(tent.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector2(-90, 20.1f + Build_Tent.TentRise), tent.LocalPosition);
+        Assert.Equal(0, tent.Require<Sprite>().Depth);
+        Assert.Equal(7, tent.Require<Build_TentAction>().humanNum);
+        run.Figures[7].LocalPosition = new System.Numerics.Vector2(90, 110.1f);
+        tents.SetActiveTent(7);
+        Assert.Equal(new System.Numerics.Vector2(90, 110.1f + Build_Tent.TentRise), tent.LocalPosition);
+    }
+}
