@@ -300,7 +300,8 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         using var store = new Store(lang);
         var gm = store.Game;
         gm.gameInfo.createHumanTimer = 0;
-        store.Step(UiManager.HighlightPeriod + 0.5);
+        // Past the new game's first fade from night to day, as the row is seen in play.
+        store.Step(MathF.Max(UiManager.HighlightPeriod, DayManager.MorningFade) + 0.5);
         var shot = store.Capture("main_buttons", output);
 
         var row = store.Scene.FindAllWithTag(UiManager.SlotTag).Where(s => s.Get<MainPopBtnSlot>() != null).ToList();
