@@ -101,3 +101,52 @@ public class BuildingWindowTests
             Assert.False(line.GameSpeed, $"pop-up {line.Num}");
     }
 }
+
+public class SteadyWindowTests
+{
+    /// <summary>
+    /// With the workshop window and then the order window open over a site where nothing
+    /// changes, no frame that starts no routine allocates: the per-second redraws and the order
+    /// window's per-frame redraw write nothing when nothing changed.
+    /// </summary>
+    [Fact]
+    public void OpenProductionWindowsAllocateNothingInASteadyFrame()
+    {
+        var run = ProductionRun.Start(gm =>
+        {
+            var craft = Sites.Place(gm, 0, 4, 3, craftNum: 59, remaining: 2, craftPer: 30);
+            var house = Sites.Place(gm, 1, 0, 2);
+            Sites.Hire(gm, 0, hp: 100);
+            (craft.slot1, house.slot1) = (0, 0);
+        });
+        run.States[0] = 3; // asleep at full HP: placed, not working, nothing changes
+        run.Host.Advance(5);
+        run.Slot(0).ActionBuildPop();
+        run.Host.Advance(2.5);
+        Measure(run, "workshop window");
+        run.Game.popManager!.ResetPop();
+        run.Game.popManager.Pop(Build_ItemCraft_SrcPop.PopNum)!.Require<Build_ItemCraft_SrcPop>().slotNum = 34;
+        run.Game.popManager.ShowPop(Build_ItemCraft_SrcPop.PopNum);
+        run.Host.Advance(4);
+        Measure(run, "order window");
+    }
+
+    private static void Measure(ProductionRun run, string what)
+    {
+        int steady = 0, allocating = 0;
+        long worst = 0;
+        for (int i = 0; i < 240; i++)
+        {
+            long started = run.Engine.Routines.StartedCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (run.Engine.Routines.StartedCount != started) continue;
+            steady++;
+            if (bytes > 0) allocating++;
+            worst = Math.Max(worst, bytes);
+        }
+        Assert.True(allocating == 0, $"{what}: {allocating} of {steady} steady frames allocated (the worst {worst} B)");
+        Assert.True(steady > 200, $"{what}: only {steady} steady frames");
+    }
+}
