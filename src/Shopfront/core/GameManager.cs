@@ -86,6 +86,11 @@ public sealed class GameManager : Component
 
     // ---- shop floor ----
     public Shop.ItemManager? itemManager;
+    public Shop.StorageManager? storageManager;
+    public Shop.ItemBuyManager? itemBuyManager;
+    public Shop.CrushManager? crushManager;
+    public Shop.GuestManager? guestManager;
+    public Shop.PlayerAction? playerAction;
     // ---- end shop floor ----
 
     // ---- day clock, accounts and weather ----

@@ -89,6 +89,7 @@ public static class GameScene2
             // ---- workers: hiring, list and card windows ----
             // ---- end workers ----
             // ---- shop floor: sell tabs, storage, prices, fame ----
+            .Do(o => Shop.ShopScene.BuildUi(new ObjectBuilder(o)))
             // ---- end shop floor ----
             // ---- owner's level and research: exp bar, level-up, statistics, research ----
             .Do(o => Workers.OwnerLevelScene.BuildUi(new ObjectBuilder(o)))
@@ -114,6 +115,7 @@ public static class GameScene2
         Buildings.ProductionScene.WireSeams(gameManager);
         // workers
         // shop floor
+        Shop.ShopScene.WireSeams(scene);
         // owner's level and research
         // ---- end seams ----
         GameSceneStartOrder.Apply(scene);

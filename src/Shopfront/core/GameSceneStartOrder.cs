@@ -28,6 +28,10 @@ public static class GameSceneStartOrder
     [
         // shop floor (ItemManager first)
         typeof(Shop.ItemManager),
+        typeof(Shop.StorageManager),
+        typeof(Shop.ItemBuyManager),
+        typeof(Shop.CrushManager),
+        typeof(Shop.GuestManager),
         // site and buildings
         typeof(Buildings.BuildManager),
         typeof(Buildings.Build_GetItem),
@@ -44,6 +48,7 @@ public static class GameSceneStartOrder
     public static readonly Type[] Callers =
     [
         // workers (HumanManager), shopkeeper (PlayerAction)
+        typeof(Shop.PlayerAction),
         typeof(World.DayManager),
         typeof(World.DayEventManager),
     ];

@@ -67,6 +67,12 @@ public static class GameScenes
         sb.Append(" phase ").Append(World.WorldSummary.Phase(gm.dayManager));
         Add("weather", gm.gameInfo.dayEventCount);
         // ---- end day clock and weather ----
+        // ---- shop floor ----
+        Add("visits", gm.itemBuyManager?.visits ?? 0);
+        Add("sold", gm.itemBuyManager?.unitsSold ?? 0);
+        Add("sales", gm.itemBuyManager?.sales ?? 0);
+        Add("fame", gm.gameInfoSub.crush);
+        // ---- end shop floor ----
         return sb.ToString();
     }
 }

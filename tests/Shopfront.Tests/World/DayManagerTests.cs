@@ -57,6 +57,11 @@ public class DayManagerTests
 
         double evening = run.Until(() => run.Day.currentDayInfo == DayManager.Evening, 100);
         At("evening", evening, 311.1);
+        run.Host.Step();
+        var guests = gm.guestManager!;
+        Check("guests sent home at evening", guests.guestList.Where(g => g.ActiveSelf).All(g => g.Require<Shopfront.Shop.GuestAction>().state == Shopfront.Shop.GuestAction.STATE.돌아감), true);
+        Check("the open visit ended at evening", gm.itemBuyManager!.reBuyFlag, false);
+        int spawned = guests.spawned;
         Check("wages charged", gm.gameInfo.money, money - 250);
         string wages = run.Text(DayManager.SalaryText) + " -250";
         Check("wages on the money counter", gm.resourceUi!.Money_LabelEff!.Get<Label>()!.Text, wages);
@@ -68,10 +73,12 @@ public class DayManagerTests
         run.Host.Advance(0.3);
         Check("wages line hidden 5 s after the evening", run.Host.IsShown(WorldScene.AmountEffectPath), false);
 
+        Check("no guest comes in the evening", guests.spawned, spawned);
         gm.currentInfo.GuestSellPrice = 900;
         gm.currentInfo.BuildPrice = 300;
         double rollover = run.Until(() => gm.gameInfo.dayCount == 2, 200);
         At("rollover", rollover, 444.4);
+        Check("guests off the floor at the day change", guests.guestList.Count(g => g.ActiveSelf), 0);
         var c = gm.currentInfo;
         Check("totals after the rollover", (c.GuestSellPrice, c.TradeSellPrice, c.QuestCompletePrice, c.GoldPrice, c.TradeBuyPrice, c.UgradePrice, c.BuildPrice), (0, 0, 0, 0, 0, 0, 0));
         Check("salary and rent of the new day", (c.SalaryPrice, c.RentPrice), (250, 112));
@@ -266,6 +273,7 @@ public class DayManagerTests
     {
         var run = DayRun.Start();
         run.Host.Advance(900);
-        Assert.Matches(@" day 3 phase morning weather [0-4]$", GameScenes.HeadlessSummary(run.Engine));
+        // a first game has empty shelves: guests come and go without buying
+        Assert.Matches(@" day 3 phase morning weather [0-4] visits [1-9][0-9]* sold 0 sales 0 fame [0-9]+$", GameScenes.HeadlessSummary(run.Engine));
     }
 }
