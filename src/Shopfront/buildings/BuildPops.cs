@@ -189,7 +189,8 @@ public sealed class Build_X_Building_Pop : Component
         }
     }
 
-    private void DrawConditions()
+    /// <summary>The work state of each room, then the product's stock and world price; what did not change is not written.</summary>
+    public void DrawConditions()
     {
         var gm = Game;
         if (gm == null || Record is not { } r) return;

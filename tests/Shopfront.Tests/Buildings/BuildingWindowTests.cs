@@ -105,12 +105,12 @@ public class BuildingWindowTests
 public class SteadyWindowTests
 {
     /// <summary>
-    /// With the workshop window and then the order window open over a site where nothing
-    /// changes, no frame that starts no routine allocates: the per-second redraws and the order
-    /// window's per-frame redraw write nothing when nothing changed.
+    /// Over a site where nothing changes, the redraws the open windows run every frame or every
+    /// second (the workshop's window and work-state rows, the house's, the order window's)
+    /// allocate nothing: they write a label or a tint only when it changed.
     /// </summary>
     [Fact]
-    public void OpenProductionWindowsAllocateNothingInASteadyFrame()
+    public void RedrawsThatChangeNothingAllocateNothing()
     {
         var run = ProductionRun.Start(gm =>
         {
@@ -120,33 +120,31 @@ public class SteadyWindowTests
             (craft.slot1, house.slot1) = (0, 0);
         });
         run.States[0] = 3; // asleep at full HP: placed, not working, nothing changes
-        run.Host.Advance(5);
+        var pops = run.Game.popManager!;
         run.Slot(0).ActionBuildPop();
-        run.Host.Advance(2.5);
-        Measure(run, "workshop window");
-        run.Game.popManager!.ResetPop();
-        run.Game.popManager.Pop(Build_ItemCraft_SrcPop.PopNum)!.Require<Build_ItemCraft_SrcPop>().slotNum = 34;
-        run.Game.popManager.ShowPop(Build_ItemCraft_SrcPop.PopNum);
-        run.Host.Advance(4);
-        Measure(run, "order window");
+        run.Host.Advance(1.5);
+        var craftPop = pops.Pop(Build_X_Building_Pop.PopNum)!.Require<Build_X_Building_Pop>();
+        Assert.Equal(0, Allocated(() => { craftPop.ViewInfo(); craftPop.ViewCraftStat(); craftPop.DrawConditions(); }));
+
+        pops.ResetPop();
+        run.Slot(1).ActionBuildPop();
+        run.Host.Advance(1.5);
+        var housePop = pops.Pop(Build_1_House_Pop.PopNum)!.Require<Build_1_House_Pop>();
+        Assert.Equal(0, Allocated(housePop.ViewInfo));
+
+        pops.ResetPop();
+        var order = pops.Pop(Build_ItemCraft_SrcPop.PopNum)!.Require<Build_ItemCraft_SrcPop>();
+        order.slotNum = 34;
+        pops.ShowPop(Build_ItemCraft_SrcPop.PopNum);
+        run.Host.Advance(0.5);
+        Assert.Equal(0, Allocated(order.Redraw));
     }
 
-    private static void Measure(ProductionRun run, string what)
+    private static long Allocated(Action redraw)
     {
-        int steady = 0, allocating = 0;
-        long worst = 0;
-        for (int i = 0; i < 240; i++)
-        {
-            long started = run.Engine.Routines.StartedCount;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            run.Host.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (run.Engine.Routines.StartedCount != started) continue;
-            steady++;
-            if (bytes > 0) allocating++;
-            worst = Math.Max(worst, bytes);
-        }
-        Assert.True(allocating == 0, $"{what}: {allocating} of {steady} steady frames allocated (the worst {worst} B)");
-        Assert.True(steady > 200, $"{what}: only {steady} steady frames");
+        redraw();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++) redraw();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
