@@ -8,7 +8,8 @@ namespace Shopfront.Benchmarks;
 /// Window start-up and memory (run under a display, e.g. xvfb-run): the app opening to its first
 /// frame and closing, with the sprite cache and without it, against a bare raylib window opening,
 /// drawing one frame and closing, all as fresh processes in interleaved rounds of one run; then
-/// the peak resident memory of the app on the store screen and on the login screen.
+/// the peak resident memory of the app on the store screen and on the login screen, the size of
+/// its build output, and the store's steady frame in the window loop.
 /// </summary>
 public static class StartBench
 {
@@ -65,6 +66,9 @@ public static class StartBench
             Console.WriteLine("peak resident memory (VmHWM):");
             Console.WriteLine(F($"  store screen         {store.peakMiB,7:0} MiB  ratio {store.peakMiB / 250:0.00}x of 250 MiB"));
             Console.WriteLine(F($"  login, no cache      {login.peakMiB,7:0} MiB"));
+            var output = Path.GetDirectoryName(app)!;
+            Console.WriteLine(F($"build output of the app ({Path.GetRelativePath(Path.Combine(output, "../../../../.."), output)}): {FolderBytes(output) / 1048576.0:0} MiB"));
+            WindowFrame.Measure(Path.Combine(root, "window"));
         }
         finally
         {

@@ -18,6 +18,7 @@ public static class Program
             Console.Error.WriteLine("Run with --help for the options.");
             return 2;
         }
+        StartJitProfile(options);
         if (options.Help)
         {
             Console.WriteLine(AppOptions.Usage);
@@ -32,5 +33,25 @@ public static class Program
             return 2;
         }
         return AppRunner.Run(options, catalog, sinceStart);
+    }
+
+    /// <summary>
+    /// Records which methods the start compiles and, from the second start on, compiles them on
+    /// other cores ahead of need (the profile lives beside the sprite cache; a window start only).
+    /// </summary>
+    private static void StartJitProfile(AppOptions o)
+    {
+        if (o.Headless || o.Help || o.DumpSave != null || o.ArtSheet != null) return;
+        try
+        {
+            var root = o.DataDir != null ? Path.Combine(o.DataDir, "cache") : Shopfront.Platform.Raylib.SpriteAtlasBuilder.DefaultCacheRoot();
+            Directory.CreateDirectory(root);
+            System.Runtime.ProfileOptimization.SetProfileRoot(root);
+            System.Runtime.ProfileOptimization.StartProfile("start.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No profile: the start compiles as it goes.
+        }
     }
 }

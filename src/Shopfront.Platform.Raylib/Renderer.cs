@@ -65,6 +65,9 @@ public sealed class Renderer : IDisposable
         foreach (var t in spriteTextures) Raylib_cs.Raylib.UnloadTexture(t);
         spriteTextures = uploaded.ToArray();
         atlas = data;
+        // The page buffers are garbage now and tens of megabytes: give them back before the scene is built.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect();
     }
 
     /// <summary>The atlas texture and pixel rectangle of a sprite, for comparison loops that draw the same pixels directly.</summary>

@@ -114,6 +114,7 @@ public static class SpriteAtlasBuilder
     {
         string key = CacheKey(catalog, scale);
         string? dir = cacheRoot == null ? null : Path.Combine(cacheRoot, "sprites", key);
+        WaitForCacheWrites();
         if (dir != null && TryRead(dir, key, scale, onPage) is { } cached) return cached;
         return Rasterise(catalog, scale, key, dir, log, onPage);
     }
@@ -201,8 +202,28 @@ public static class SpriteAtlasBuilder
             pages.Add(onPage == null ? page : page with { Pixels = [] });
         }
         var data = new SpriteAtlasData { Key = key, Scale = scale, Pages = pages, Slots = slots, FromCache = false };
-        if (tmp != null) FinishWrite(tmp, cacheDir!, data, writes, log);
+        // The cache is finished off the caller's thread; the first frame does not wait for the disk.
+        if (tmp != null)
+            lock (PendingWrites) PendingWrites.Add(Task.Run(() =>
+            {
+                try { FinishWrite(tmp, cacheDir!, data, writes, log); }
+                catch (Exception e) { log?.Write("sprites: cache not written: " + e.Message); }
+            }));
         return data;
+    }
+
+    private static readonly List<Task> PendingWrites = new();
+
+    /// <summary>Waits until the cache pages still being written are on the disk (at the app's end, and before the cache is read again).</summary>
+    public static void WaitForCacheWrites()
+    {
+        Task[] pending;
+        lock (PendingWrites)
+        {
+            pending = PendingWrites.ToArray();
+            PendingWrites.Clear();
+        }
+        Task.WaitAll(pending);
     }
 
     /// <summary>A picture of our own, recorded from the parsed one, so it stays valid after the parser is disposed.</summary>
@@ -315,9 +336,9 @@ public static class SpriteAtlasBuilder
                         int.Parse(f[5], CultureInfo.InvariantCulture));
                 }
             }
-            // Pages are decompressed on the thread pool, at most two ahead of the one handed on;
-            // handed to a consumer, three page buffers go round instead of one array per page.
-            const int Ahead = 2;
+            // Pages are decompressed on the thread pool, one ahead of the one handed on;
+            // handed to a consumer, two page buffers go round instead of one array per page.
+            const int Ahead = 1;
             var reads = new Task<byte[]?>[sizes.Count];
             var spare = new Stack<byte[]>();
             Task<byte[]?> Read(int i, byte[]? into) => Task.Run(() => ReadPage(dir, i, sizes[i].w, sizes[i].h, into));

@@ -251,5 +251,7 @@ public sealed class WindowHost : IDisposable
         audioDevice?.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         open = false;
+        // A sprite cache still being written reaches the disk before the app goes.
+        SpriteAtlasBuilder.WaitForCacheWrites();
     }
 }
