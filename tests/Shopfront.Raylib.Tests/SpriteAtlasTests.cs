@@ -65,6 +65,7 @@ public class SpriteAtlasTests
         art.File("square.svg", Square("#FF0000"));
         var catalog = new SvgSpriteCatalog(art.Path);
         var built = SpriteAtlasBuilder.Build(catalog, 1f, cache.Path);
+        SpriteAtlasBuilder.WaitForCacheWrites(); // the cache is finished off the caller's thread
         var page = Directory.GetFiles(cache.Path, "page0.*", SearchOption.AllDirectories).Single();
         File.WriteAllBytes(page, new byte[7]);
 
@@ -102,6 +103,7 @@ public class SpriteAtlasTests
             Assert.All(atlas.Pages, p => Assert.False(p.HasPixels));
             Assert.Equal(4, atlas.Slots.Select(s => s.Value.Page).Distinct().Count());
         }
+        SpriteAtlasBuilder.WaitForCacheWrites();
         long onDisk = Directory.GetFiles(cache.Path, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
         Assert.True(onDisk < 4 * 1100 * 1500 * 4 / 20, $"{onDisk} B on disk for four flat pages");
     }
