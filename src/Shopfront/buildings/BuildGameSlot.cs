@@ -383,14 +383,7 @@ public sealed class BuildGameSlot : Component
     }
 
     /// <summary>The colour of a rating letter; white for anything else.</summary>
-    public static Color SetRatingLabel_Color(string ratingStr) => ratingStr switch
-    {
-        "S" => Color.FromBytes(255, 206, 0),
-        "A" => Color.FromBytes(165, 64, 255),
-        "B" => Color.FromBytes(64, 120, 255),
-        "C" => Color.FromBytes(64, 255, 168),
-        _ => Color.White,
-    };
+    public static Color SetRatingLabel_Color(string ratingStr) => Ratings.ColorOf(ratingStr);
 
     /// <summary>
     /// The work loop completed: shows the craft-complete button. With the auto-click running it

@@ -149,13 +149,15 @@ public sealed class ProductionScenario
     }
 
     /// <summary>
-    /// Without worker figures in the scene, a worker with a job counts as working (state 7) and
-    /// a resident without one as asleep in its house (state 3).
+    /// The run's workers are laid on the record, so stand-ins take the figures' place (the real
+    /// figures are switched off, so they neither walk nor eat): a worker with a job counts as
+    /// working (state 7) and a resident without one as asleep in its house (state 3).
     /// </summary>
     private void StandInFigures(GameManager gm)
     {
         var seams = gm.productionSeams;
-        if (seams.humanSlotList?.Invoke() is { Count: > 0 }) return;
+        if (gm.humanManager is { } roster)
+            foreach (var figure in roster.HumanSlotList) figure.SetActive(false);
         standInFigures = true;
         var figures = Enumerable.Range(0, GameManager.HumanSize).Select(i => new SceneObject("StandIn" + i)).ToList();
         seams.humanSlotList = () => figures;
@@ -164,7 +166,7 @@ public sealed class ProductionScenario
             var h = gm.humanInfoList[figures.IndexOf(f)];
             return h.jobNum != -1 ? WorkMath.WorkState : h.houseNum != -1 ? WorkMath.SleepInHouseState : 0;
         };
-        Line("fixture: no worker figures yet; a worker with a job counts as working, a resident without one as asleep");
+        Line("fixture: stand-in figures; a worker with a job counts as working, a resident without one as asleep");
     }
 
     private void GiveJob(GameManager gm, int slot, string building, int pop, int room, int worker)

@@ -99,6 +99,9 @@ public sealed class GameManager : Component
     public World.DayEventManager? dayEventManager;
     // ---- end day clock, accounts and weather ----
 
+    // ---- workers ----
+    public Workers.HumanManager? humanManager;
+    // ---- end workers ----
     // ---- site and buildings ----
     public Buildings.BuildManager? buildManager;
     /// <summary>The build menu; set each time it is shown, null until then.</summary>

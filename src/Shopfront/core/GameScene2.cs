@@ -66,6 +66,7 @@ public static class GameScene2
         // ---- end site and buildings ----
 
         // ---- workers: the figures on the site ----
+        Workers.WorkersScene.BuildRoots(scene);
         // ---- end workers ----
 
         // ---- shop floor: shelves, queue, guests, shopkeeper ----
@@ -114,6 +115,7 @@ public static class GameScene2
         if (scene.FindComponent<World.DayManager>() is { } dayManager) dayManager.calPlusHp = n => site.CalPlusHp(n, 1);
         Buildings.ProductionScene.WireSeams(gameManager);
         // workers
+        Workers.WorkersScene.WireSeams(scene);
         // shop floor
         Shop.ShopScene.WireSeams(scene);
         // owner's level and research

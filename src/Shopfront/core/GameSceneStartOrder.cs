@@ -48,6 +48,7 @@ public static class GameSceneStartOrder
     public static readonly Type[] Callers =
     [
         // workers (HumanManager), shopkeeper (PlayerAction)
+        typeof(Workers.HumanManager),
         typeof(Shop.PlayerAction),
         typeof(World.DayManager),
         typeof(World.DayEventManager),

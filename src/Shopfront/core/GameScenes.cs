@@ -25,7 +25,7 @@ public static class GameScenes
 
     /// <summary>
     /// One line for headless runs: the scene, money, gold and the rows read from each table,
-    /// e.g. "GameScene2 money 15000 gold 5 texts 691 items 24 ... franchises 6 LV.1 exp 0/70 day 1 phase morning weather 0".
+    /// e.g. "GameScene2 money 15000 gold 5 texts 691 items 24 ... franchises 6 workers 2 states 5:1,7:1 site 0 LV.1 exp 0/70 day 1 phase morning weather 0".
     /// </summary>
     public static string HeadlessSummary(Engine engine)
     {
@@ -48,6 +48,23 @@ public static class GameScenes
         Add("sickEvents", dm?.Get<SickHumanEventData>()?.table.Count ?? 0);
         Add("workerNames", dm?.Get<HumanNameData>()?.table.Count ?? 0);
         Add("franchises", dm?.Get<FranchiseLockData>()?.table.Count ?? 0);
+        // ---- workers: hired, and the figures in each state ----
+        if (gm.humanManager is { } roster)
+        {
+            var (hired, perState) = roster.Census();
+            Add("workers", hired);
+            sb.Append(" states ");
+            bool any = false;
+            for (int s = 0; s < perState.Length; s++)
+            {
+                if (perState[s] == 0) continue;
+                if (any) sb.Append(',');
+                sb.Append(s.ToString(CultureInfo.InvariantCulture)).Append(':').Append(perState[s].ToString(CultureInfo.InvariantCulture));
+                any = true;
+            }
+            if (!any) sb.Append('-');
+        }
+        // ---- end workers ----
         // ---- site: its level, then kind/level of each built slot ("site 3 slot0 0/2 slot2 1/1") ----
         Add("site", gm.chopInfo.level);
         var slots = gm.My_BuildInfoList;

@@ -91,15 +91,9 @@ public sealed class GuestManager : Component
         return MathF.Max(t, MinCreateTime);
     }
 
-    /// <summary>The guest research row of each weather kind: none, rain 5, dust 8, hot 2, poison 11.</summary>
-    public static readonly int[] ResearchRows = [-1, 5, 8, 2, 11];
-
-    public static int ResearchLevel(GameManager gm, int kind)
-    {
-        if (kind < 0 || kind >= ResearchRows.Length || ResearchRows[kind] < 0) return 0;
-        int row = ResearchRows[kind];
-        return row < gm.My_ResearchInfoList.Count ? gm.My_ResearchInfoList[row].level : 0;
-    }
+    /// <summary>The level of the weather kind's guest research (rain 5, dust 8, hot 2, poison 11); 0 in basic weather.</summary>
+    public static int ResearchLevel(GameManager gm, int kind) =>
+        Workers.ResearchRows.Level(gm.My_ResearchInfoList, Workers.ResearchRows.Guests(kind));
 
     /// <summary>Adds a guest to the floor; see the class comment.</summary>
     public void CreateGuest()

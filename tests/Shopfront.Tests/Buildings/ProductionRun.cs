@@ -64,8 +64,13 @@ public sealed class ProductionRun
         c.calExp = run.Exp.Add;
         c.setItemSellSlotInfo = () => run.SellSlotRedraws++;
         c.viewQuestInfoLabel = () => run.QuestRedraws++;
+        // The fake figures below stand in for the real ones, which are switched off so that they
+        // neither walk, drain nor feed the workers under test.
+        if (run.Game.humanManager is { } roster)
+            foreach (var figure in roster.HumanSlotList) figure.SetActive(false);
         var seams = run.Game.productionSeams;
         seams.humanSlotList = () => run.Figures;
+        run.Tents.humanSlotList = () => run.Figures;
         seams.figureState = f => run.States[run.Figures.IndexOf(f)];
         seams.setFigureState = (f, st) => run.States[run.Figures.IndexOf(f)] = st;
         return run;
