@@ -30,7 +30,7 @@ public static partial class ArtSheet
     [
         ("title", Rx(@"^TitleImg/")),
         ("fullscreen", Rx(@"^(backdrop_placeholder|map_back|fx_to_map|fx_to_store|sky_gradient)$")),
-        ("sky", Rx(@"^(sky_|daystrip|daybar|nextday_button|accounts_button|overlay_|rain_|dust_mote|heat_shimmer|toxic_mote|weather_notice)")),
+        ("sky", Rx(@"^(sky_|daystrip|daybar|nextday_button|accounts_button|effect_plate|overlay_|rain_|dust_mote|heat_shimmer|toxic_mote|weather_notice)")),
         ("ui", Rx(@"^(ui_|window_frame|panel|button|dimmer|fade|bar_plate|level_badge|pause_icon|highlight|slot_frame)")),
         ("icons", Rx(@"^(icon_|Money$|gold$|coin$|no_network|item_placeholder|weather\d)")),
         ("effects", Rx(@"^(fx_|badge_|stamp_|p_)")),

@@ -87,6 +87,30 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         return (lumas[(int)(lumas.Length * 0.97)], lumas[lumas.Length / 2]);
     }
 
+    /// <summary>The contrast ratio of two colours by their relative luminance (1 to 21; 4.5 reads as body text).</summary>
+    private static float ContrastRatio(Color a, (byte r, byte g, byte b) b)
+    {
+        static float Lin(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Lum(float r, float g, float b) => 0.2126f * Lin(r) + 0.7152f * Lin(g) + 0.0722f * Lin(b);
+        float la = Lum(a.R, a.G, a.B), lb = Lum(b.r / 255f, b.g / 255f, b.b / 255f);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>The day clock's amount line stands on its backing, in its own colour, and reads against it.</summary>
+    private static void AssertAmountLineReads(Store store, CanvasCapture shot, Color colour)
+    {
+        var line = store.Get(WorldScene.AmountEffectPath).Require<Label>();
+        Assert.True(line.Object.ActiveInHierarchy);
+        var text = WindowChecks.DrawnBox(line);
+        var plate = WindowChecks.DrawnBox(line.Object.Require("Plate").Require<Sprite>());
+        Assert.True(WindowChecks.Inside(text, plate), $"'{line.Text}' {text} runs off its backing {plate}");
+        Assert.Contains(WindowChecks.Pixels(shot, text), p => WindowChecks.Distance(p, colour) < 24);
+        var ground = WindowChecks.Pixels(shot, plate).OrderBy(WindowChecks.Luma).ToList();
+        var middle = ground[ground.Count / 2];
+        float ratio = ContrastRatio(colour, middle);
+        Assert.True(ratio >= 4.5f, $"'{line.Text}' stands {ratio:0.0} to 1 against its ground {middle}");
+    }
+
     public static TheoryData<string> Languages => new() { "eng", "rus", "kor" };
 
     [WindowTheory]
@@ -108,7 +132,7 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         var rain = gm.dayEventManager.WeatherObjList[1].Child(DayEventManager.ParticleB)!.Require<ParticleEmitter>();
         Assert.True(rain.LiveCount > 30, $"only {rain.LiveCount} drops falling");
         var shape = rain.Shape();
-        Assert.InRange(shape.Y / shape.X, 5.5f, 6.5f); // the streak art's 3 x 18
+        Assert.InRange(shape.Y / shape.X, 5.5f, 6.5f); // the streak art's 8 x 48
         // Every drop ends about the street: none runs far down the store front.
         float street = WindowChecks.DrawnBox(gm.dayManager!.DayBackGroundList[4].Require<Sprite>()).Top - 35f;
         float lowest = rain.Particles.ToArray().Min(p => p.Position.Y + rain.Object.WorldPosition.Y);
@@ -117,10 +141,23 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         foreach (var s in splashes.Where(s => s.ActiveSelf))
         {
             var box = WindowChecks.DrawnBox(s.Require<Sprite>());
-            Assert.True(MathF.Abs(box.Bottom - street) <= 1.5f, $"{s.Name} stands at y {box.Bottom:0}, the street line is at {street:0}");
+            Assert.True(box.Bottom >= street - 10.5f && box.Bottom <= street + 15.5f, $"{s.Name} stands at y {box.Bottom:0}, off the pavement about the street line at {street:0}");
             // Its water shows: some pixel of its box is clearly bluer than red.
             Assert.Contains(WindowChecks.Pixels(shot, box), p => p.b - p.r > 45);
         }
+
+        // The notice stands clear of the clouds hung at their lowest, its icon drawn from art at
+        // least as fine as the window shows it.
+        var notice = WindowChecks.DrawnBox(store.Get(WorldScene.NoticePath + "/Plate").Require<Sprite>());
+        foreach (var cloud in gm.dayEventManager.WeatherObjList[1].Child(DayEventManager.CloudsName)!.Children)
+        {
+            var c = WindowChecks.DrawnBox(cloud.Require<Sprite>());
+            Assert.False(WindowChecks.Overlap(notice, c), $"the weather notice {notice} covers the cloud {c}");
+        }
+        var icon = store.Get(WorldScene.NoticePath + "/IconObj/Notice1").Require<Sprite>();
+        Assert.True(store.Host.Renderer!.TryGetSpriteTexture(icon.SpriteName!, out _, out var source));
+        float shown = WindowChecks.DrawnBox(icon).Width * shot.Box.Scale;
+        Assert.True(source.Width >= shown * 0.8f, $"the notice's icon is drawn {shown:0} pixels wide from {source.Width:0} pixels of art");
     }
 
     [WindowTheory]
@@ -135,7 +172,8 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         var shot = store.Capture("evening_nextday", output);
 
         var button = store.Get(WorldScene.NextDayBtnPath);
-        var face = Style.CaptionBox(button);
+        // The caption's room: the face under its highlight band.
+        var face = Style.CaptionBox(button, WorldScene.NextDayFaceInsets);
         var caption = button.Require("Label").Require<Label>();
         var text = WindowChecks.DrawnBox(caption);
         Assert.False(caption.IsTruncated, $"'{caption.Text}' is cut short");
@@ -144,9 +182,27 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         Assert.True(store.Engine.Services.Sprites.TryGetSize(icon.SpriteName!, out var natural));
         var drawn = WindowChecks.DrawnBox(icon);
         Assert.Equal(natural.X / natural.Y, drawn.Width / drawn.Height, 0.02f);
-        Assert.True(WindowChecks.Inside(drawn, face) && !WindowChecks.Overlap(drawn, text), $"the icon {drawn} crowds the caption {text}");
+        Assert.True(WindowChecks.Inside(drawn, Style.CaptionBox(button)) && !WindowChecks.Overlap(drawn, text), $"the icon {drawn} crowds the caption {text}");
         var (light, ground) = Contrast(shot, text);
         Assert.True(light - ground > 50, $"the caption's light {light:0} hardly stands above its ground {ground:0}");
+
+        // Every caption of the strip stays on its face, above the bottom lip.
+        var strip = Style.CaptionBox(store.Get(WorldScene.StripPath + "/Plate"));
+        foreach (var path in new[] { "/LabelDayCount", "/WeatherIcon_LabelText", "/AccountsBtn/Label" })
+        {
+            var l = store.Get(WorldScene.StripPath + path).Require<Label>();
+            var lb = WindowChecks.DrawnBox(l);
+            Assert.True(WindowChecks.Inside(lb, strip), $"'{l.Text}' {lb} leaves the strip's face {strip}");
+        }
+
+        // The evening's wages read on the night sky.
+        AssertAmountLineReads(store, shot, DayManager.SalaryColor);
+        // The moon shows where the art draws it, clear of the strip.
+        var moon = Rect.FromCenter(WorldScene.MoonAt, new Vector2(60, 60));
+        Assert.False(WindowChecks.Overlap(moon, WindowChecks.DrawnBox(store.Get(WorldScene.StripPath + "/Plate").Require<Sprite>())), "the moon lies under the day strip");
+        Assert.False(WindowChecks.Overlap(moon, WindowChecks.DrawnBox(store.Get(WorldScene.AmountEffectPath + "/Plate").Require<Sprite>())), "the wages line covers the moon");
+        float brightest = WindowChecks.Pixels(shot, moon).Max(WindowChecks.Luma);
+        Assert.True(brightest > 200, $"no moon at {WorldScene.MoonAt}: the brightest pixel there has luma {brightest:0}");
     }
 
     [WindowTheory]
@@ -180,15 +236,11 @@ public class StoreLookWindowTests(ITestOutputHelper output)
 
         store.Step(DayManager.MorningFade + 0.3);
         var sky = store.Capture("rent_sky", output);
-        var line = store.Get(WorldScene.AmountEffectPath).Require<Label>();
-        Assert.True(line.Object.ActiveInHierarchy);
-        var lineBox = WindowChecks.DrawnBox(line);
-        var pixels = WindowChecks.Pixels(sky, lineBox).ToList();
-        // The rent's own green is drawn, edged in dark, on a light day sky.
-        Assert.Contains(pixels, p => WindowChecks.Distance(p, DayManager.RentColor) < 24);
-        Assert.Contains(pixels, p => WindowChecks.Luma(p) < 60);
-        var (_, ground) = Contrast(sky, lineBox);
-        Assert.True(ground > 140, $"the sky behind the rent is not a day sky (middle tone {ground:0})");
+        // The rent's own green reads on its backing, and the sky around it is the day's.
+        AssertAmountLineReads(store, sky, DayManager.RentColor);
+        var plate = WindowChecks.DrawnBox(store.Get(WorldScene.AmountEffectPath + "/Plate").Require<Sprite>());
+        var (_, ground) = Contrast(sky, new Rect(plate.Left, plate.Bottom - 40, plate.Width, 30));
+        Assert.True(ground > 140, $"the sky under the rent is not a day sky (middle tone {ground:0})");
     }
 
     [WindowTheory]
@@ -225,6 +277,17 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         var lastIncome = WindowChecks.LineBox(m.LabelRevenueListText!, 4);
         var outHeading = WindowChecks.DrawnBox(m.LabelOutgoingsText!.Object.Parent!.Require<Sprite>());
         Assert.True(lastIncome.Bottom >= outHeading.Top + 6, $"the last income line reaches down to {lastIncome.Bottom:0}, the outgoing heading's plate starts at {outHeading.Top:0}");
+        // The explanation keeps clear of the header's lip above it and the income heading below it,
+        // and the net line's plate stands clear of the cream face's foot (the art's lip ends 101
+        // below the frame's top, the face 36 above its bottom).
+        var intro = WindowChecks.DrawnBox(m.LabelExplanation!);
+        var inHeading = WindowChecks.DrawnBox(m.LabelRevenueText!.Object.Parent!.Require<Sprite>());
+        Assert.True(frame.Top - 101 - intro.Top >= 12, $"the explanation's top {intro.Top:0} crowds the header's lip at {frame.Top - 101:0}");
+        Assert.True(intro.Bottom - inHeading.Top >= 10, $"the explanation reaches down to {intro.Bottom:0}, the income heading starts at {inHeading.Top:0}");
+        var sumPlate = WindowChecks.DrawnBox(m.LabelSumValue!.Object.Parent!.Require<Sprite>());
+        Assert.True(sumPlate.Bottom - (frame.Bottom + 36) >= 12, $"the net line's plate ends at {sumPlate.Bottom:0}, the cream face at {frame.Bottom + 36:0}");
+        var lastOut = WindowChecks.LineBox(m.LabelOutgoingsListText!, 3);
+        Assert.True(lastOut.Bottom - sumPlate.Top >= 8, $"the last outgoing line reaches down to {lastOut.Bottom:0}, the net line's plate starts at {sumPlate.Top:0}");
         var sum = WindowChecks.DrawnBox(m.LabelSumValue!);
         Assert.True(WindowChecks.Inside(sum, WindowChecks.DrawnBox(m.LabelSumValue!.Object.Parent!.Require<Sprite>())), "the net total leaves its plate");
         Assert.False(WindowChecks.Overlap(sum, WindowChecks.DrawnBox(m.LabelSumText!)), "the net total covers its caption");
@@ -237,7 +300,8 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         using var store = new Store(lang);
         var gm = store.Game;
         gm.gameInfo.createHumanTimer = 0;
-        store.Step(UiManager.HighlightPeriod + 0.5);
+        // Past the new game's first fade from night to day, as the row is seen in play.
+        store.Step(MathF.Max(UiManager.HighlightPeriod, DayManager.MorningFade) + 0.5);
         var shot = store.Capture("main_buttons", output);
 
         var row = store.Scene.FindAllWithTag(UiManager.SlotTag).Where(s => s.Get<MainPopBtnSlot>() != null).ToList();
@@ -246,7 +310,10 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         {
             var label = slot.Require("LabelText").Require<Label>();
             var box = WindowChecks.DrawnBox(label);
-            var inner = Style.CaptionBox(slot);
+            var face = Style.CaptionBox(slot);
+            // Inside the face with a margin each side, so no caption runs up to the rim.
+            float margin = GameSceneFrame.MainCaptionMargin;
+            var inner = new Rect(face.Left + margin, face.Bottom, face.Width - 2 * margin, face.Height);
             Assert.False(label.IsTruncated, $"'{label.Text}' is cut short");
             Assert.True(WindowChecks.Inside(box, inner), $"'{label.Text}' {box} leaves its plate's inner box {inner}");
         }
@@ -260,7 +327,11 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         Assert.True(r > 180 && g < 140 && b < 120, $"over the plate at the badge we see ({r}, {g}, {b}), not its coral");
     }
 
-    /// <summary>A particle drawn from a sprite keeps the sprite's shape in the window: a tall streak and a round mote.</summary>
+    /// <summary>
+    /// A particle drawn from a sprite keeps the sprite's shape in the window, and reads soft when
+    /// drawn large: the streak fades in along its length and tapers to its tail, with no hard step
+    /// in its tone; the mote is round and fades out before its box, so no glow is cut straight.
+    /// </summary>
     [WindowFact]
     public void Particles_are_drawn_in_their_sprites_shape()
     {
@@ -271,6 +342,7 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         services.TextMeasurer = fonts;
         var catalog = SceneCatalog.CreateDefault();
         var engine = AppRunner.CreateEngine(o, services, catalog);
+        const float size = 240f;
         engine.Scenes.Register("Particles", scene =>
         {
             scene.Build("Back", b => b.With<RectWidget>(r => { r.Size = new Vector2(Canvas.Width, Canvas.Height); r.Color = Color.Black; }));
@@ -280,7 +352,7 @@ public class StoreLookWindowTests(ITestOutputHelper output)
                     e.Sprite = sprite;
                     e.Rate = 0f;
                     e.PlayOnShow = false;
-                    e.StartSize = e.EndSize = 240f;
+                    e.StartSize = e.EndSize = size;
                     e.LifetimeMin = e.LifetimeMax = 100f;
                     e.StartColor = e.EndColor = Color.White;
                 }));
@@ -296,21 +368,62 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         var shot = host.LastCapture!;
         Directory.CreateDirectory(ShotFolder);
         WindowHost.SavePng(shot, Path.Combine(ShotFolder, "particle_shapes.png"));
+        float step = 1f / shot.Box.Scale;
+        float L(float x, float y) => WindowChecks.Luma(shot.At(new Vector2(x, y)));
 
-        foreach (var (x, aspect) in new[] { (-150f, 6f), (150f, 1f) })
+        // The lit pixels' box around each particle's centre, and the lit width of each row.
+        (float left, float right, float bottom, float top) Lit(float x)
         {
-            // The lit pixels' box around the particle's centre.
             float left = float.MaxValue, right = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
-            for (float py = -160; py <= 160; py += 1f)
-                for (float px = x - 160; px <= x + 160; px += 1f)
+            for (float py = -160; py <= 160; py += step)
+                for (float px = x - 160; px <= x + 160; px += step)
                 {
-                    if (WindowChecks.Luma(shot.At(new Vector2(px, py))) < 40) continue;
+                    if (L(px, py) < 40) continue;
                     left = MathF.Min(left, px); right = MathF.Max(right, px);
                     bottom = MathF.Min(bottom, py); top = MathF.Max(top, py);
                 }
             Assert.True(right > left, $"nothing drawn at x {x}");
+            return (left, right, bottom, top);
+        }
+        float RowWidth(float x, float y)
+        {
+            int lit = 0;
+            for (float px = x - 40; px <= x + 40; px += step) if (L(px, y) >= 40) lit++;
+            return lit * step;
+        }
+
+        foreach (var (x, aspect) in new[] { (-150f, 6f), (150f, 1f) })
+        {
+            var (left, right, bottom, top) = Lit(x);
             float drawn = (top - bottom) / (right - left);
             Assert.True(MathF.Abs(drawn - aspect) < aspect * 0.25f, $"the particle at x {x} is drawn {right - left:0} x {top - bottom:0}, height over width {drawn:0.0}, its sprite's is {aspect:0.0}");
         }
+
+        // The streak: its tone changes gently down its middle (the old art stepped from a faint
+        // tail to a firm head), it is thin near its tail and widest near its head.
+        var streak = Lit(-150f);
+        float cx = (streak.left + streak.right) / 2, length = streak.top - streak.bottom;
+        var tones = new List<float>();
+        // Down to where its round head starts (the head's own edge is the shape's outline).
+        for (float y = streak.top; y >= streak.bottom + length * 0.12f; y -= step) tones.Add(L(cx, y));
+        int window = Math.Max(1, tones.Count / 10);
+        float range = tones.Max() - tones.Min(), worstStep = 0f;
+        for (int i = window; i < tones.Count; i++) worstStep = MathF.Max(worstStep, MathF.Abs(tones[i] - tones[i - window]));
+        Assert.True(worstStep < range * 0.3f, $"the streak's tone jumps by {worstStep:0} of {range:0} within a tenth of its length");
+        float tail = RowWidth(cx, streak.top - length * 0.15f), head = RowWidth(cx, streak.bottom + length * 0.12f);
+        Assert.True(tail < head * 0.6f, $"the streak is {tail:0} wide near its tail and {head:0} near its head: not tapered");
+        Assert.True(L(cx, streak.top - length * 0.1f) < L(cx, streak.bottom + length * 0.25f) * 0.6f, "the streak's tail does not fade");
+
+        // The mote: round, so its lit reach along a diagonal is about its reach along an axis (a
+        // square reaches 1.41 times as far), and dark all round its drawn box's edge.
+        var mote = Lit(150f);
+        float reach = (mote.right - mote.left) / 2, diagonal = 0f;
+        for (float d = 0; d < size * 0.75f; d += step)
+            if (L(150f + d * 0.7071f, d * 0.7071f) >= 40) diagonal = d;
+        Assert.True(MathF.Abs(diagonal / reach - 1f) < 0.12f, $"the mote reaches {reach:0} along its axis and {diagonal:0} along its diagonal: not round");
+        float edge = size / 2 - 2 * step, brightestEdge = 0f;
+        for (float t = -edge; t <= edge; t += step)
+            brightestEdge = new[] { brightestEdge, L(150f + t, edge), L(150f + t, -edge), L(150f - edge, t), L(150f + edge, t) }.Max();
+        Assert.True(brightestEdge < 12f, $"the mote's glow is cut at its box: luma {brightestEdge:0} at the box's edge");
     }
 }

@@ -20,14 +20,14 @@ public sealed record Clip(string Name, ClipKind Kind, string Description, int Sa
 public static class Catalog
 {
     /// <summary>Effect numbers that nothing plays; they carry the button click so the list has no holes.</summary>
-    public static readonly int[] ClickFillers = [3, 4, 8, 9, 24];
+    public static readonly int[] ClickFillers = [4, 8, 9, 24];
 
     private static readonly (string what, Func<float[]> render)[] EffectTable =
     [
         ("a pop-up or window opens: a soft rising bloop with a breath of air", EffectSounds.WindowOpen),
         ("a button is pressed: a small rounded tick", EffectSounds.Click),
         ("the daily accounts open: a page turns, then a bright run on a wooden bar", EffectSounds.AccountsOpen),
-        ("", EffectSounds.Click),
+        ("the shopkeeper greets a guest who buys again: a short rising chirp", EffectSounds.Chirp),
         ("", EffectSounds.Click),
         ("a guest declines: two soft falling hummed notes (uh-uh)", EffectSounds.GuestDeclines),
         ("a guest buys: coins on the counter and a small register bell", EffectSounds.GuestBuys),

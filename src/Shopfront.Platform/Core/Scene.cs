@@ -114,14 +114,36 @@ public sealed class Scene
         {
             components.RemoveAll(c => c.destroyed);
             components.Sort(CompareOrder);
+            // Only components with a frame step of their own are walked each frame (most, such
+            // as labels and sprites, have none), in the same order.
+            framed.Clear();
+            foreach (var c in components) if (HasFrameStep(c.GetType())) framed.Add(c);
             componentsDirty = false;
         }
-        int n = components.Count;
+        int n = framed.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = components[i];
+            var c = framed[i];
             if (c.started && !c.destroyed && c.shownNotified && c.owner is { activeInHierarchy: true })
                 c.OnFrame();
+        }
+    }
+
+    private readonly List<Component> framed = new();
+
+    private static readonly Dictionary<Type, bool> FrameStepByType = new();
+
+    /// <summary>Whether the type overrides <see cref="Component.OnFrame"/>.</summary>
+    private static bool HasFrameStep(Type type)
+    {
+        lock (FrameStepByType)
+        {
+            if (!FrameStepByType.TryGetValue(type, out var has))
+            {
+                var m = type.GetMethod(nameof(Component.OnFrame), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+                FrameStepByType[type] = has = m != null && m.DeclaringType != typeof(Component);
+            }
+            return has;
         }
     }
 
@@ -201,6 +223,7 @@ public sealed class Scene
         }
         roots.Clear();
         components.Clear();
+        framed.Clear();
         pendingStarts.Clear();
         return survivors;
     }

@@ -38,8 +38,10 @@ public static class GameSceneFrame
     public const float MainBtnSize = 132f;
     public const float MainBtnSpacing = 140f;
     public const float MainCaptionFont = 18f;
-    /// <summary>Room for a main button's caption: the plate's face inside its rim.</summary>
-    public static readonly float MainCaptionWidth = MainBtnSize - Style.CaptionInsets("button_plate").X - Style.CaptionInsets("button_plate").Z;
+    /// <summary>Room a main button's caption keeps on each side inside the plate's face, so it never runs up to the rim.</summary>
+    public const float MainCaptionMargin = 6f;
+    /// <summary>Room for a main button's caption: the plate's face inside its rim, less the margin each side.</summary>
+    public static readonly float MainCaptionWidth = MainBtnSize - Style.CaptionInsets("button_plate").X - Style.CaptionInsets("button_plate").Z - 2 * MainCaptionMargin;
     /// <summary>Highlights' badges draw over the buttons (whose pieces are at depth 0).</summary>
     public const int BadgeDepth = 10;
     public static readonly Vector2 PauseWindowSize = new(560, 420);

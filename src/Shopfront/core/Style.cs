@@ -159,16 +159,19 @@ public static class Style
     {
         "button_plate" => new Vector4(16, 21, 16, 9),
         "button" or "button_pressed" or "button_grey" => new Vector4(16, 18, 16, 8),
+        "daystrip_plate" => new Vector4(8, 14, 8, 10),
         _ => Vector4.Zero,
     };
 
     /// <summary>The canvas rectangle inside a plate's rim where its caption must stay (see <see cref="CaptionInsets"/>).</summary>
-    public static Rect CaptionBox(SceneObject plate)
+    public static Rect CaptionBox(SceneObject plate) => CaptionBox(plate, CaptionInsets(plate.Get<Sprite>()?.SpriteName));
+
+    /// <summary>The canvas rectangle inside a plate by the given insets (left, bottom, right, top).</summary>
+    public static Rect CaptionBox(SceneObject plate, Vector4 inset)
     {
         var sprite = plate.Get<Sprite>();
         if (sprite == null) return default;
         var size = sprite.DrawSize;
-        var inset = CaptionInsets(sprite.SpriteName);
         var local = new Rect(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y, size.X, size.Y);
         var m = plate.WorldMatrix;
         var a = Vector2.Transform(new Vector2(local.Left + inset.X, local.Bottom + inset.Y), m);

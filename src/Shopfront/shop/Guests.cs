@@ -91,15 +91,9 @@ public sealed class GuestManager : Component
         return MathF.Max(t, MinCreateTime);
     }
 
-    /// <summary>The guest research row of each weather kind: none, rain 5, dust 8, hot 2, poison 11.</summary>
-    public static readonly int[] ResearchRows = [-1, 5, 8, 2, 11];
-
-    public static int ResearchLevel(GameManager gm, int kind)
-    {
-        if (kind < 0 || kind >= ResearchRows.Length || ResearchRows[kind] < 0) return 0;
-        int row = ResearchRows[kind];
-        return row < gm.My_ResearchInfoList.Count ? gm.My_ResearchInfoList[row].level : 0;
-    }
+    /// <summary>The level of the weather kind's guest research (rain 5, dust 8, hot 2, poison 11); 0 in basic weather.</summary>
+    public static int ResearchLevel(GameManager gm, int kind) =>
+        Workers.ResearchRows.Level(gm.My_ResearchInfoList, Workers.ResearchRows.Guests(kind));
 
     /// <summary>Adds a guest to the floor; see the class comment.</summary>
     public void CreateGuest()
@@ -512,28 +506,48 @@ public sealed class GuestAction : Component
         TalkBox.Get<ScaleTween>()?.Restart();
         var back = TalkBox_Back?.Get<Sprite>();
         var label = TalkBox_Label?.Get<Label>();
-        if (itemNum == -1)
+        bool picture = itemNum != -1;
+        ItemView.Show(TalkBox_Item, picture);
+        if (picture && TalkBox_Item?.Get<Sprite>() is { } pic)
         {
-            if (back != null) back.Size = new Vector2(back.Size.X, ShopScene.TalkShortHeight);
-            ItemView.Show(TalkBox_Item, false);
-            if (TalkBox_Label != null) TalkBox_Label.LocalPosition = talkLabelCentre;
-            if (label != null) label.VAlign = TextVAlign.Middle;
+            pic.SpriteName = Game?.itemManager?.ItemSpriteName(itemNum) ?? ShopScene.ItemPicture(itemNum);
+            TalkBox_Item.Get<ScaleTween>()?.Restart();
         }
-        else
-        {
-            if (back != null) back.Size = new Vector2(back.Size.X, ShopScene.TalkTallHeight);
-            ItemView.Show(TalkBox_Item, true);
-            if (TalkBox_Item?.Get<Sprite>() is { } pic)
-            {
-                pic.SpriteName = Game?.itemManager?.ItemSpriteName(itemNum) ?? ShopScene.ItemPicture(itemNum);
-                TalkBox_Item.Get<ScaleTween>()?.Restart();
-            }
-            if (TalkBox_Label != null) TalkBox_Label.LocalPosition = ShopScene.TalkLabelTop;
-            if (label != null) label.VAlign = TextVAlign.Top;
-        }
-        if (label != null) label.Text = text;
+        if (label == null) return;
+        label.VAlign = picture ? TextVAlign.Top : TextVAlign.Middle;
+        label.Text = text;
+        // The bubble keeps its tail where it is and grows upwards for a line of three or four rows.
+        float baseHeight = picture ? ShopScene.TalkTallHeight : ShopScene.TalkShortHeight;
+        var measurer = Engine.Services.TextMeasurer ?? EstimatedTextMeasurer.Instance;
+        float need = Rows(measurer, text, label.FontSize, label.WrapWidth) * measurer.LineHeight(label.FontSize)
+            + ShopScene.TalkPadding + (picture ? ShopScene.TalkPictureRoom : 0f);
+        float height = MathF.Max(baseHeight, need);
+        float centre = (height - baseHeight) / 2f;
+        if (back != null && back.Size.Y != height) back.Size = new Vector2(back.Size.X, height);
+        if (TalkBox_Back != null) TalkBox_Back.LocalPosition = new Vector2(0, centre);
+        if (TalkBox_Label != null)
+            TalkBox_Label.LocalPosition = picture ? new Vector2(0, centre + height / 2f - ShopScene.TalkTopInset) : talkLabelCentre + new Vector2(0, centre);
+        if (TalkBox_Item != null) TalkBox_Item.LocalPosition = new Vector2(0, centre - height / 2f + ShopScene.TalkPictureBottom);
         CancelAllCalls();
         CallLater(TalkCall, TalkSeconds);
+    }
+
+    /// <summary>
+    /// The rows a text wraps to, estimated from its measured width (a little generously, for the
+    /// words that do not fill a row) without laying it out, so a guest's line allocates nothing.
+    /// </summary>
+    public static int Rows(ITextMeasurer measurer, string text, float fontSize, float wrapWidth)
+    {
+        int rows = 0, start = 0;
+        float width = MathF.Max(1f, wrapWidth * 0.85f);
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            float w = measurer.Measure(text.AsSpan(start, i - start), fontSize);
+            rows += Math.Max(1, (int)MathF.Ceiling(w / width));
+            start = i + 1;
+        }
+        return rows;
     }
 
     public void DisableTalkBox() => ItemView.Show(TalkBox, false);

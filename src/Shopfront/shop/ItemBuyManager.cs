@@ -180,14 +180,8 @@ public sealed class ItemBuyManager : Component
         for (int n = first; n <= last; n++) list.Add(ItemView.Text(n));
     }
 
-    private int R0
-    {
-        get
-        {
-            var gm = Game;
-            return gm != null && gm.My_ResearchInfoList.Count > 0 ? gm.My_ResearchInfoList[0].level : 0;
-        }
-    }
+    /// <summary>The level of the sales-talk research.</summary>
+    private static int R0 => Workers.ResearchRows.Level(Workers.ResearchRows.SalesTalk);
 
     private float D1 => BuyRules.Delay(R0, 0.75f);
     private float D2 => BuyRules.Delay(R0, 1f);

@@ -110,14 +110,6 @@ public sealed class ItemPriceChangePop : Component
     /// <summary>Pop-up 12's good.</summary>
     public int itemNum = -1;
 
-    /// <summary>
-    /// SEAM (site): BuildManager.rePopNum = n, the pop-up a closing sub-window returns to. Until
-    /// the selection register exists, pop-up 12 returns to storage itself.
-    /// </summary>
-    public Action<int>? setReturnPop;
-    /// <summary>SEAM (site): BuildManager.ReturnPop(), closes the pop-ups and shows the return pop-up.</summary>
-    public Action? returnPop;
-
     private static GameManager? Game => GameManager.Instance;
 
     private Label? Caption => inputObj?.Object.Child("LabelValue")?.Get<Label>();
@@ -148,7 +140,8 @@ public sealed class ItemPriceChangePop : Component
         ItemView.Set(LabelWorldPriceText, ItemView.Text(WorldPriceText));
         ItemView.Set(Caption, ItemView.Text(InputText));
         if (!slotVer) ItemView.Set(StopSell_Label, ItemView.Text(StopSellText));
-        if (slotVer) setReturnPop?.Invoke(StoragePopNum); // SEAM: site
+        // The selection register's return window: a price set from storage goes back to storage.
+        if (slotVer && Game?.buildManager is { } build) build.rePopNum = StoragePopNum;
         ViewInfo();
     }
 
@@ -202,15 +195,14 @@ public sealed class ItemPriceChangePop : Component
             Object.SetActive(false);
             return;
         }
-        if (returnPop != null) returnPop(); // SEAM: site
-        else ReturnToStorage(gm);
-    }
-
-    private static void ReturnToStorage(GameManager gm)
-    {
-        gm.popManager?.ResetPop();
-        gm.popManager?.ShowPop(StoragePopNum);
-        gm.storageManager?.SetStoragePop();
+        if (gm.buildManager is { } build) build.ReturnPop();
+        else
+        {
+            gm.popManager?.ResetPop();
+            gm.popManager?.ShowPop(StoragePopNum);
+        }
+        // Closing the pop-ups cleared the class filter: the list follows it.
+        if (gm.storageManager is { IsOpen: true } storage) storage.SetStoragePop();
     }
 
     /// <summary>Pop-up 8's stop-selling button: hands the good to its storage row's stop-selling question.</summary>

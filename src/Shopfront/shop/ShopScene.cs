@@ -61,8 +61,13 @@ public static class ShopScene
 
     public const float TalkShortHeight = 100f;
     public const float TalkTallHeight = 176f;
-    public static readonly Vector2 TalkLabelTop = new(0, 68);
     public const float TalkWidth = 170f;
+    /// <summary>The bubble's insets around its text: the top one and both together (the tail's inset below).</summary>
+    public const float TalkTopInset = 20f;
+    public const float TalkPadding = 58f;
+    /// <summary>Room the picture takes under the text, and its centre above the bubble's bottom.</summary>
+    public const float TalkPictureRoom = 48f;
+    public const float TalkPictureBottom = 62f;
     public const float TalkFont = 15f;
 
     /// <summary>Under the day strip's right end, over the sky.</summary>
@@ -203,14 +208,15 @@ public static class ShopScene
             label.FontSize = TalkFont;
             label.Color = Style.TextDark;
             label.WrapWidth = TalkWidth - 24;
-            label.MaxLines = 3;
+            label.MaxLines = 4;
+            // the middle of the bubble's face, above its tail
+            g.TalkBox_Label.LocalPosition = new Vector2(0, 5);
             g.TalkBox_Label.Add(Pulse(1.15f));
         }
         if (g.TalkBox_Item != null)
         {
             var pic = g.TalkBox_Item.Add<Sprite>();
             pic.Depth = 201;
-            g.TalkBox_Item.LocalPosition = new Vector2(0, -26);
             g.TalkBox_Item.LocalScale = new Vector2(0.42f);
             g.TalkBox_Item.Add(PopIn(0.5f, 0.2f));
         }

@@ -279,10 +279,10 @@ public static class StorageRow
         r.Child("SpriteOutLine", o => o.At(IconX, 2).Sprite("ui_outline", 90, 90, setup: s => { s.Border = new Vector4(26); s.Depth = 5; }));
         r.Child("SpriteItemIcon", o => o.At(IconX, 2).Sprite("item_placeholder", setup: s => s.Depth = 4));
         r.Child("SpriteWeatherIcon", o => o.At(IconX + 36, 34).Sprite("weather0", 28, 28, setup: s => s.Depth = 6));
-        r.Child("LabelInfoName", o => o.At(NameX, 16)
-            .Label("", 22f, Style.TextDark, l => { l.WrapWidth = 140; l.MaxLines = 1; l.Align = TextAlign.Left; }));
-        r.Child("LabelCharacteristic", o => o.At(NameX, -18)
-            .Label("", 18f, ShopColors.Basic, l => { l.WrapWidth = 140; l.MaxLines = 1; l.Align = TextAlign.Left; }));
+        r.Child("LabelInfoName", o => o.At(NameX, 18)
+            .Label("", 20f, Style.TextDark, l => { l.WrapWidth = 140; l.MaxLines = 2; l.Align = TextAlign.Left; }));
+        r.Child("LabelCharacteristic", o => o.At(NameX, -28)
+            .Label("", 16f, ShopColors.Basic, l => { l.WrapWidth = 140; l.MaxLines = 1; l.Align = TextAlign.Left; }));
         r.Child("Well", w => w.At((StockX + WorldX) / 2, 16).Sprite("panel_dark", WorldX - StockX + 90, 44, setup: s => s.Border = new Vector4(18)));
         r.Child("LabelInfoCount", o => o.At(StockX, 16).Label("", 21f, ShopColors.White, l => { l.WrapWidth = 84; l.MaxLines = 1; }));
         r.Child("LabelInfoPrice", o => o.At(PriceX, 16).Label("", 21f, ShopColors.White, l => { l.WrapWidth = 84; l.MaxLines = 1; }));

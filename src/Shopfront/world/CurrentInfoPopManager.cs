@@ -219,7 +219,11 @@ public sealed class CurrentInfoPopManager : Component
     public static readonly Vector2 Size = new(660, 760);
     /// <summary>The income block over the outgoing block, each as wide as the frame's inner face (its border is 40 wide) less a margin.</summary>
     public const float ColumnWidth = 560f;
-    public const float RevenueY = 175f;
+    public const float RevenueY = 170f;
+    /// <summary>The explanation's top, below the window's top: 13 under the header's lip (its shade band ends 101 down).</summary>
+    public const float ExplanationTop = 114f;
+    /// <summary>The net line's plate centre above the window's bottom: its 84 stand 16 clear of the cream face's foot (36 up).</summary>
+    public const float SumFromBottom = 94f;
     public const float OutgoingsY = -64f;
     /// <summary>
     /// Size of the line names and values. A line holds a name of up to <see cref="NameWidth"/>
@@ -247,12 +251,13 @@ public sealed class CurrentInfoPopManager : Component
         pop.Child("Labeltitle", t => t.At(0, top - PopRegistry.HeaderHeight / 2 - 4)
             .Label("", Style.HeadingSize, Style.TextLight, l => { l.WrapWidth = Size.X - 180; l.MaxLines = 1; })
             .Do(o => m.Labeltitle = o.Get<Label>()));
-        pop.Child("LabelExplanation", t => t.At(0, top - 135)
-            .Label("", Style.SmallSize, Style.TextDark, l => { l.WrapWidth = Size.X - 90; l.MaxLines = 2; })
+        // The explanation hangs from just under the header's lip, so a second line grows down, not up into it.
+        pop.Child("LabelExplanation", t => t.At(0, top - ExplanationTop)
+            .Label("", Style.SmallSize, Style.TextDark, l => { l.WrapWidth = Size.X - 90; l.MaxLines = 2; l.VAlign = TextVAlign.Top; })
             .Do(o => m.LabelExplanation = o.Get<Label>()));
         Column(pop, "Revenue", 0, RevenueY, m, income: true);
         Column(pop, "Outgoings", 0, OutgoingsY, m, income: false);
-        pop.Child("Sum", s => s.At(0, -top + 80)
+        pop.Child("Sum", s => s.At(0, -top + SumFromBottom)
             .Sprite("panel_dark", Size.X - 80, 84, setup: sp => sp.Border = new Vector4(24))
             .Child("LabelSumText", t => t.At(-(Size.X - 80) / 2 + 30, 0)
                 .Label("", Style.BodySize, Style.TextLight, l => { l.Align = TextAlign.Left; l.WrapWidth = 240; l.MaxLines = 1; })

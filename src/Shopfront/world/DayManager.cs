@@ -78,6 +78,8 @@ public sealed class DayManager : Component
     public Label? NextDayBtn_Label;
     public SceneObject? PriceHouseTextAndOneDaySalaryEff;
     public Label? PriceHouseTextAndOneDaySalaryEff_Label;
+    /// <summary>The amount effect's backing, fitted to its text each time it shows.</summary>
+    public Sprite? PriceHouseTextAndOneDaySalaryEff_Plate;
 
     /// <summary>True until the first morning start of this run of the scene; the evening start calls no merchant meanwhile.</summary>
     public bool firstFlag = true;
@@ -159,7 +161,7 @@ public sealed class DayManager : Component
     {
         var gm = Game;
         if (LabelDayCount != null && gm != null) LabelDayCount.Text = Format.N0(gm.gameInfo.dayCount) + DayWord;
-        if (NextDayBtn_Label != null) NextDayBtn_Label.Text = Text(NextDayText);
+        if (NextDayBtn_Label != null) WorldScene.FitNextDayCaption(NextDayBtn_Label, Text(NextDayText));
     }
 
     /// <summary>The load-time phase: morning below 6 with the day sky at once, otherwise evening with the night sky at once.</summary>
@@ -390,6 +392,12 @@ public sealed class DayManager : Component
             {
                 PriceHouseTextAndOneDaySalaryEff_Label.Text = text;
                 PriceHouseTextAndOneDaySalaryEff_Label.Color = color;
+                if (PriceHouseTextAndOneDaySalaryEff_Plate is { } plate)
+                {
+                    var box = PriceHouseTextAndOneDaySalaryEff_Label.LocalBounds;
+                    plate.Size = new Vector2(box.Width, box.Height) + 2 * WorldScene.AmountPlatePad;
+                    plate.Object.LocalPosition = box.Center;
+                }
             }
         }
         // A second effect within the five seconds keeps the line up for five seconds more.

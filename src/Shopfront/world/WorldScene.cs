@@ -36,7 +36,10 @@ public static class WorldScene
 
     public const float StripY = 432f;
     public static readonly Vector2 StripSize = new(700, 104);
-    public const float NoticeY = 250f;
+    /// <summary>Low enough that the notice's top clears the rain clouds hung at their lowest (their foot at y 287).</summary>
+    public const float NoticeY = 200f;
+    /// <summary>The notice's weather icon, near its art's own 72 so it stays sharp.</summary>
+    public const float NoticeIcon = 84f;
     public static readonly Vector2 NoticeSize = new(600, 150);
     /// <summary>
     /// The rain clouds' group sits this far down, so a cloud at its raised local y (850) is tucked
@@ -56,9 +59,20 @@ public static class WorldScene
     public const float RainTop = 700f;
     public const float RainSlowest = 1150f;
     public const float RainFastest = 1300f;
-    /// <summary>A streak's drawn length; its width follows the art's 3 x 18.</summary>
+    /// <summary>A streak's drawn length; its width follows the art's 8 x 48.</summary>
     public const float RainStreakLength = 36f;
     public const int SplashCount = 12;
+    /// <summary>
+    /// Each splash's nudge from an even 60 spacing across, and up or down from the feet line (the
+    /// pavement runs from 35 above it to 17 below), so the splashes never read as one ruled row.
+    /// </summary>
+    private static readonly Vector2[] SplashJitter =
+    [
+        new(4, 6), new(-13, -4), new(9, 12), new(-5, 2), new(15, 8), new(-9, -6),
+        new(6, 10), new(-16, 0), new(11, -3), new(-4, 11), new(13, 1), new(-7, 5),
+    ];
+    /// <summary>A splash's place in its row: x across the street, y up from the street line.</summary>
+    public static Vector2 SplashAt(int i) => new Vector2(-330 + 60 * i, 0) + SplashJitter[i % SplashJitter.Length];
     public const float OverlayFade = 2f;
     public const float CloudMove = 1.5f;
 
@@ -66,12 +80,16 @@ public static class WorldScene
     public const float DayLabelFont = 26f;
     /// <summary>The next-day button: between the day bar and the weather icon.</summary>
     public const float NextDayX = -22f;
-    public static readonly Vector2 NextDaySize = new(188, 76);
+    public static readonly Vector2 NextDaySize = new(188, 86);
     public const float NextDayIcon = 40f;
     public const float NextDayFont = 21f;
     /// <summary>The caption's room: the face inside the rim, less the icon and a gap.</summary>
     public static readonly float NextDayWrap = NextDaySize.X - Style.CaptionInsets("button").X - Style.CaptionInsets("button").Z - NextDayIcon - 4f;
     public const int NextDayLines = 2;
+    /// <summary>The caption's room on the pill: the kit's button insets, but clear of the highlight band along the face's top.</summary>
+    public static readonly Vector4 NextDayFaceInsets = new(16, 18, 16, 20);
+    /// <summary>A caption that needs two lines is drawn this size, so both fit under the highlight band.</summary>
+    public const float NextDayTwoLineFont = 18f;
     public const float WeatherLabelFont = 20f;
     public const float WeatherLabelWidth = 108f;
     public const float AccountsFont = 18f;
@@ -80,6 +98,10 @@ public static class WorldScene
     public const float NoticeTextFont = 19f;
     public const float NoticeTextWidth = 410f;
     public const int NoticeTextLines = 3;
+    /// <summary>How far the amount effect's plate reaches past its text: across, and above and below.</summary>
+    public static readonly Vector2 AmountPlatePad = new(14, 5);
+    /// <summary>Where <c>sky_stars</c> draws its moon: clear of the day strip and the amount effect, across the sky from the sun.</summary>
+    public static readonly Vector2 MoonAt = new(-150, 280);
 
     /// <summary>A sky element: its sprite, where it stands, its size, its draw depth, and its day and night tints.</summary>
     public readonly record struct SkyElement(string Sprite, Vector2 At, Vector2 Size, int Depth, Color Day, Color Night);
@@ -195,8 +217,8 @@ public static class WorldScene
                     s.At(0, SplashY);
                     for (int i = 0; i < SplashCount; i++)
                     {
-                        float x = -330 + 60 * i;
-                        s.Child("Splash" + i, o => o.At(x, 0).Hidden().Sprite("rain_splash", SplashSize.X, SplashSize.Y, setup: sp => sp.Depth = 3));
+                        var at = SplashAt(i);
+                        s.Child("Splash" + i, o => o.At(at).Hidden().Sprite("rain_splash", SplashSize.X, SplashSize.Y, setup: sp => sp.Depth = 3));
                     }
                 });
                 break;
@@ -283,13 +305,16 @@ public static class WorldScene
                 l.WrapWidth = 400;
                 l.MaxLines = 1;
                 l.Markup = false;
-                l.Outline = ResourceUi.EffectOutline; // light text on any sky
+                l.Outline = ResourceUi.EffectOutline;
                 l.OutlineWidth = 2.5f;
             })
+            // A dark backing, so the wages' coral reads on the night sky and the rent's light green on the day sky.
+            .Child("Plate", p => p.Sprite("effect_plate", 64, 40, setup: sp => { sp.Border = new Vector4(18); sp.Depth = -1; }))
             .Do(o =>
             {
                 day.PriceHouseTextAndOneDaySalaryEff = o;
                 day.PriceHouseTextAndOneDaySalaryEff_Label = o.Get<Label>();
+                day.PriceHouseTextAndOneDaySalaryEff_Plate = o.Child("Plate")!.Get<Sprite>();
             }));
     }
 
@@ -308,10 +333,10 @@ public static class WorldScene
             .Child("Tick55", o => o.At(-barWidth / 2 + barWidth * DayManager.DuskStart / DayManager.DayEnd, 0).Sprite("daybar_tick", 6, barHeight + 14))
             .Child("Tick70", o => o.At(-barWidth / 2 + barWidth * DayManager.EveningStart / DayManager.DayEnd, 0).Sprite("daybar_tick", 6, barHeight + 14)));
         // A pill made for a caption: the moon icon at its left at its own shape, the caption beside it.
-        var face = Style.CaptionInsets("button");
+        var face = NextDayFaceInsets;
         float iconX = -NextDaySize.X / 2 + face.X + NextDayIcon / 2;
         float captionX = iconX + NextDayIcon / 2 + 4 + NextDayWrap / 2;
-        float faceY = (face.Y - face.W) / 2; // the face's middle, above the lip
+        float faceY = (face.Y - face.W) / 2; // the middle of the face between its band and its lip
         s.Child("NextDayBtn", b => b.At(NextDayX, 0).Hidden()
             .Sprite("button", NextDaySize.X, NextDaySize.Y, setup: sp => sp.Border = new Vector4(28, 32, 28, 28))
             .Button(day.NextBtn)
@@ -333,8 +358,9 @@ public static class WorldScene
             .Do(o => events.WeatherIcon_LabelText = o.Get<Label>()));
         s.Child("AccountsBtn", b => b.At(294, 0)
             .Button(accounts.CurrentInfoBtn, 104, 100)
-            .Child("Icon", i => i.At(0, 14).Sprite("accounts_button", 60, 60))
-            .Child("Label", l => l.At(0, -34)
+            // The caption stands above the strip's bottom lip, the icon just over it.
+            .Child("Icon", i => i.At(0, 18).Sprite("accounts_button", 56, 56))
+            .Child("Label", l => l.At(0, -24)
                 .Label("", AccountsFont, Style.TextLight, lb => { lb.WrapWidth = AccountsWidth; lb.MaxLines = 1; })
                 .Do(o => accounts.ButtonInfoPop_Label = o.Get<Label>())));
         var btn = s.Object.Find("AccountsBtn")!.Require<Button>();
@@ -350,7 +376,7 @@ public static class WorldScene
         {
             i.At(-226, 0).With<ScaleTween>(PopIn);
             for (int k = 0; k < DayEventManager.KindCount; k++)
-                i.Child("Notice" + k, e => e.Tag(DayEventManager.UiTag).Hidden().Sprite("weather" + k, 96, 96));
+                i.Child("Notice" + k, e => e.Tag(DayEventManager.UiTag).Hidden().Sprite("weather" + k, NoticeIcon, NoticeIcon));
         });
         n.Child("LabelTitle", t => t.At(-160, 40)
             .Label("", NoticeTitleFont, Style.WoodDark, l => { l.Align = TextAlign.Left; l.WrapWidth = NoticeTextWidth; l.MaxLines = 1; })
@@ -363,6 +389,20 @@ public static class WorldScene
         var root = n.Object;
         events.WeatherIconEffObj = root;
         events.IconObj = root.Child("IconObj");
+    }
+
+    /// <summary>
+    /// Sets the next-day caption: one line at its full size, or a little smaller, where it fits;
+    /// otherwise two lines at <see cref="NextDayTwoLineFont"/>, which fit under the highlight band.
+    /// </summary>
+    public static void FitNextDayCaption(Label label, string text)
+    {
+        label.Text = text;
+        label.FontSize = NextDayFont;
+        label.MaxLines = 1;
+        if (!label.IsTruncated && label.DrawnFontSize >= NextDayFont * 0.85f) return;
+        label.FontSize = NextDayTwoLineFont;
+        label.MaxLines = NextDayLines;
     }
 
     private static void PopIn(ScaleTween t)

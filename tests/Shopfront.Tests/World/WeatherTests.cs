@@ -82,15 +82,19 @@ public class WeatherTests
         var clouds = w.WeatherObjList[1].Child(DayEventManager.CloudsName)!.Children;
         Assert.Equal(WorldScene.SplashCount, w.RainBreakeList.Count);
         Assert.All(w.RainBreakeList, s => Assert.Empty(s.Children));
-        // The splashes stand on the pavement's feet line, which the street art has 35 below its top edge.
+        // The splashes stand on the pavement about its feet line, which the street art has 35 below
+        // its top edge (the pavement runs from 20 to 52 below it), scattered rather than ruled.
         var street = Shopfront.Tests.Frame.FrameRun.CanvasRect(run.Sky(4));
         float feet = street.Top - 35f;
-        Assert.All(w.RainBreakeList, s =>
+        var boxes = w.RainBreakeList.Select(Shopfront.Tests.Frame.FrameRun.CanvasRect).OrderBy(r => r.Center.X).ToList();
+        Assert.All(boxes, r =>
         {
-            var r = Shopfront.Tests.Frame.FrameRun.CanvasRect(s);
-            Assert.True(MathF.Abs(r.Bottom - feet) <= 1f, $"{s.Name} stands at y {r.Bottom:0}, the street line is at {feet:0}");
+            Assert.InRange(r.Bottom, feet - 10f, feet + 15f);
             Assert.InRange(r.Width / r.Height, 2.4f, 2.9f); // the art's 16 x 6
         });
+        var gaps = boxes.Zip(boxes.Skip(1), (a, b) => b.Center.X - a.Center.X).ToList();
+        Assert.True(gaps.Min() >= 20f, $"two splashes stand {gaps.Min():0} apart");
+        Assert.True(gaps.Max() - gaps.Min() >= 12f && boxes.Max(r => r.Bottom) - boxes.Min(r => r.Bottom) >= 8f, "the splashes stand in one evenly spaced row");
         Assert.Equal(DayEventManager.ParticleB, w.WeatherObjList[1].Children.First(c => c.Get<ParticleEmitter>() != null).Name);
 
         run.Host.Advance(3);

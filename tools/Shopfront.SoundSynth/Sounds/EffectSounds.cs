@@ -234,6 +234,13 @@ public static class EffectSounds
         bus.Add(0.09, Mallet(Rate, M(91), 0.02), 0.12);
     });
 
+    /// <summary>A second greeting: a short bird-like chirp sliding up, then a quicker higher one.</summary>
+    public static float[] Chirp() => Compose(0.22, bus =>
+    {
+        bus.Add(0, Signal.Tone(0.07, Rate, Osc.Slide(1400, 2300, 0.06), Osc.Sine, t => Attack(t, 0.004) * Math.Exp(-Math.Max(0, t - 0.03) / 0.02)), 0.8);
+        bus.Add(0.08, Signal.Tone(0.06, Rate, Osc.Slide(1900, 2900, 0.045), Osc.Sine, t => Attack(t, 0.003) * Math.Exp(-Math.Max(0, t - 0.02) / 0.018)), 0.6);
+    });
+
     /// <summary>A worker learns a little: a small high twinkle.</summary>
     public static float[] ExpGain() => Compose(0.35, bus =>
     {
