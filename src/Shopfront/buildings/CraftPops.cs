@@ -319,8 +319,8 @@ public sealed class Build_ItemCraft_SrcPop : Component
 
     protected override void OnFrame() => Redraw();
 
-    /// <summary>Writes what changed since the last frame; a frame where nothing changed writes nothing.</summary>
-    private void Redraw()
+    /// <summary>The per-frame redraw: writes what changed since the last frame; a frame where nothing changed writes nothing.</summary>
+    public void Redraw()
     {
         var gm = GameManager.Instance;
         if (gm == null || Recipe is not { } c) return;
