@@ -113,11 +113,26 @@ public class ShopWindowTests(ITestOutputHelper output)
             Assert.Equal(guests.WaitPosition(i).X, g.LocalPosition.X);
             output.WriteLine($"guest {i} at {g.WorldPosition} layer {g.Layer}");
         }
+        var counter = WindowChecks.DrawnBox(w.Get(ShopScene.FloorName + "/Counter").Require<Sprite>());
+        for (int i = 0; i < 5; i++)
+        {
+            var g = guests.guestList[i];
+            var canopy = WindowChecks.DrawnBox(g.Require<GuestAction>().umbrellaObj!.Child("Sprite")!.Require<Sprite>());
+            var face = WindowChecks.DrawnBox(g.Find("Body/Head/Face/Sprite")!.Require<Sprite>());
+            // The canopy is the top third of the umbrella's art; it has to clear the face.
+            float canopyBottom = canopy.Top - canopy.Height * 7.5f / 21f;
+            Assert.True(canopyBottom >= face.Top - 2f, $"guest {i}'s umbrella {canopy} sits at face height {face}");
+        }
+        var firstBody = WindowChecks.DrawnBox(guests.guestList[0].Find("Body/Clot")!.ComponentsInDescendants<Sprite>().First(s => s.IsActive));
+        Assert.True(firstBody.Left >= counter.Right - 6f, $"the first guest {firstBody} stands in the counter {counter}");
         var talk = first.TalkBox_Label!.Require<Label>();
         Assert.StartsWith("[", talk.PlainText);
         var bubble = WindowChecks.DrawnBox(first.TalkBox_Back!.Require<Sprite>());
         Assert.True(WindowChecks.Inside(WindowChecks.DrawnBox(talk), bubble), $"the sale line {WindowChecks.DrawnBox(talk)} leaves its bubble {bubble}");
         Assert.True(WindowChecks.Inside(WindowChecks.DrawnBox(first.TalkBox_Item!.Require<Sprite>()), bubble), "the picture leaves its bubble");
+        var pictureBox = WindowChecks.DrawnBox(first.TalkBox_Item!.Require<Sprite>());
+        Assert.True(talk.LineCount <= 3, $"the sale line takes {talk.LineCount} lines under {lang}");
+        Assert.True(WindowChecks.DrawnBox(talk).Bottom - pictureBox.Top >= 4f, $"the sale line {WindowChecks.DrawnBox(talk)} crowds its picture {pictureBox} under {lang}");
         CheckSlotCards(w);
         Assert.True(first.TalkBox!.Layer > World.WorldScene.WeatherLayer, "the rain falls over the talk box");
         var stockLabel = w.Get(ShopScene.SlotPath(0, 0) + "/LabelCountValue").Require<Label>();

@@ -40,7 +40,7 @@ public static class ShopScene
     public static readonly float[] WaitX = [-95, -35, 25, 85, 145, 205, 265, 325];
     public const int PoolSize = 8;
     public const float KeeperX = -200f;
-    public const float CounterX = -150f;
+    public const float CounterX = -172f;
 
     // Draw layers: the floor over the sky and under the weather; the shelves over the weather.
     public const int FloorLayer = 30;
@@ -70,12 +70,12 @@ public static class ShopScene
 
     public const float TalkShortHeight = 100f;
     public const float TalkTallHeight = 176f;
-    public const float TalkWidth = 170f;
+    public const float TalkWidth = 196f;
     /// <summary>The bubble's insets around its text: the top one and both together (the tail's inset below).</summary>
     public const float TalkTopInset = 20f;
     public const float TalkPadding = 58f;
     /// <summary>Room the picture takes under the text, and its centre above the bubble's bottom.</summary>
-    public const float TalkPictureRoom = 48f;
+    public const float TalkPictureRoom = 56f;
     public const float TalkPictureBottom = 62f;
     public const float TalkFont = 15f;
 
