@@ -166,7 +166,7 @@ public static class GameBench
         Console.WriteLine(F($"save of the store ({fileSize:N0} B file), medians:"));
         Console.WriteLine(F($"  encode, kept buffer  {Median(encodeUs) / 1000,8:0.000} ms  {keptBytes:N0} B allocated  ratio {(double)keptBytes / fileSize:0.00}x of the file (target <= 2x)"));
         Console.WriteLine(F($"  save on the frame    {Median(saveMs),8:0.000} ms  (max {saveMs.Max():0.000})  {saveBytes:N0} B allocated, ratio {(double)saveBytes / fileSize:0.00}x of the file (a run's first save adds its 96 KiB buffer: 1.3x)"));
-        Console.WriteLine(F($"  ordinary frame       {Median(plain),8:0.000} ms"));
+        Console.WriteLine(F($"  ordinary frame       {Median(plain),8:0.000} ms  (max {plain.Max():0.000})"));
         Console.WriteLine(F($"  frame that saves     {Median(saving),8:0.000} ms  (max {saving.Max():0.000})  +{Median(saving) - Median(plain):0.000} ms (target <= +2 ms)"));
         Console.WriteLine(F($"  until on the disk    {Median(writeMs),8:0.000} ms  (max {writeMs.Max():0.000}; off the frame: backup, write, flush, rename)"));
     }
