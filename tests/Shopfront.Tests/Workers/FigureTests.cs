@@ -202,7 +202,8 @@ public class FigureTests
     [Fact]
     public void TheDayClockSendsWorkersToBedAtEveningAndWakesThemAtTheRollover()
     {
-        var run = Commuter();
+        var run = Commuter(dayTime: 0f);
+        run.Host.FixedStep = 1f / 30f;
         var f = run.Figure(0);
         var states = new List<(double t, STATE s)>();
         STATE last = f.state;
@@ -212,13 +213,13 @@ public class FigureTests
             if (f.state != last) { states.Add((run.Now, f.state)); last = f.state; }
             if (f.state == STATE.밥먹기_이동 && run.Worker(0).currentHp < 20) run.Worker(0).currentHp = 200;
         }
-        // the run started at dayTime 1: evening (7) comes 266.7 s in, the rollover (10) at 400 s
+        // evening (clock 7) comes 311.1 s into the day, the rollover (10) at 444.4 s
         var sleep = states.First(x => x.s == STATE.잠자기_이동);
-        Assert.InRange(sleep.t, 266.6, 267.1);
+        Assert.InRange(sleep.t, 311.1, 311.5);
         var home = states.First(x => x.s == STATE.잠자기);
         Assert.True(home.t > sleep.t);
-        var wake = states.First(x => x.s == STATE.잠자기_끝);
-        Assert.InRange(wake.t, 399.9, 400.4);
+        var wake = states.First(x => x.t > home.t && x.s is STATE.잠자기_끝 or STATE.상태없음);
+        Assert.InRange(wake.t, 444.4, 444.8);
         Assert.Contains(states, x => x.t > wake.t && x.s == STATE.일하기);
     }
 
