@@ -31,16 +31,16 @@ public static class WindowFrame
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
-            long started = engine.Routines.StartedCount;
+            long started = FrameEvents.Count;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             host.Frame();
             long b = GC.GetAllocatedBytesForCurrentThread() - b0;
-            if (engine.Routines.StartedCount != started) continue;
+            if (FrameEvents.Count != started) continue;
             steady++;
             bytes += b;
         }
         double ms = sw.Elapsed.TotalMilliseconds / frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"steady store frame, window loop at 540 x 960: {ms:0.000} ms/frame; {bytes} B over {steady} of {frames} frames that started no routine (target 0 B)"));
+            $"steady store frame, window loop at 540 x 960: {ms:0.000} ms/frame; {bytes} B over {steady} of {frames} frames that began nothing (target 0 B)"));
     }
 }

@@ -68,6 +68,7 @@ internal sealed class GlyphAtlas
     {
         var key = (face, glyph, pixelSize);
         if (slots.TryGetValue(key, out var slot)) return slot;
+        FrameEvents.Note();
         var bmp = chain.Rasterise(face, glyph, pixelSize);
         if (bmp.IsEmpty)
         {

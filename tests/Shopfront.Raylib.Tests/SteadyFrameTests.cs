@@ -6,8 +6,9 @@ using Shopfront.Platform.Raylib;
 namespace Shopfront.Raylib.Tests;
 
 /// <summary>
-/// The app's own loops, headless and in a window, on the store: a frame that starts no routine
-/// (a routine's start makes its iterator) allocates nothing, and most frames are such frames.
+/// The app's own loops, headless and in a window, on the store: a frame that begins nothing (no
+/// object made or shown, routine started, label rewritten or glyph drawn anew; see FrameEvents)
+/// allocates nothing, and most frames are such frames.
 /// </summary>
 [Collection("window")]
 public class SteadyFrameTests
@@ -18,11 +19,11 @@ public class SteadyFrameTests
         long worst = 0;
         for (int i = 0; i < frames; i++)
         {
-            long started = engine.Routines.StartedCount;
+            long started = FrameEvents.Count;
             long before = GC.GetAllocatedBytesForCurrentThread();
             frame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (engine.Routines.StartedCount != started) continue;
+            if (FrameEvents.Count != started) continue;
             steady++;
             if (bytes > 0) allocating++;
             worst = Math.Max(worst, bytes);
@@ -33,7 +34,7 @@ public class SteadyFrameTests
     private static void AssertSteady((int steady, int allocating, long worst) m, int frames)
     {
         Assert.True(m.allocating == 0, $"{m.allocating} of {m.steady} steady frames allocated (the worst {m.worst} B)");
-        Assert.True(m.steady >= frames * 95 / 100, $"only {m.steady} of {frames} frames started no routine");
+        Assert.True(m.steady >= frames * 95 / 100, $"only {m.steady} of {frames} frames began nothing");
     }
 
     [Fact]

@@ -6,6 +6,7 @@ internal static class Hierarchy
     /// <summary>Marks the subtree active first, then fires create and shown steps in pre-order.</summary>
     public static void Show(SceneObject root)
     {
+        FrameEvents.Note();
         Mark(root, true);
         Fire(root);
     }
@@ -37,6 +38,7 @@ internal static class Hierarchy
     /// <summary>Marks the subtree inactive first, then fires hidden steps in pre-order on components that were told they were shown.</summary>
     public static void Hide(SceneObject root)
     {
+        FrameEvents.Note();
         Mark(root, false);
         FireHidden(root);
     }

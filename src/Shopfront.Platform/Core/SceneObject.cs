@@ -26,6 +26,7 @@ public sealed class SceneObject
 
     public SceneObject(string name, string tag = "")
     {
+        FrameEvents.Note();
         Name = name;
         Tag = tag;
     }

@@ -49,12 +49,9 @@ public sealed class RoutineRunner
 
     public int PendingCallCount => calls.Count;
 
-    /// <summary>Routines started since the engine was made. A start allocates (its routine and its iterator); frames that start none need not.</summary>
-    public long StartedCount { get; private set; }
-
     internal Routine Start(Component owner, string name, IEnumerator<Wait> body, bool keepWhenHidden)
     {
-        StartedCount++;
+        FrameEvents.Note(); // a start allocates its routine (and its iterator was just made)
         var r = new Routine { owner = owner, name = name, body = body, keepWhenHidden = keepWhenHidden };
         running.Add(r);
         Advance(r);

@@ -56,7 +56,7 @@ public sealed class Label : Component, IDrawable, IWidget, IColorTarget
     public string Text
     {
         get => text;
-        set { value ??= ""; if (!ReferenceEquals(value, text) && value != text) { text = value; dirty = true; } }
+        set { value ??= ""; if (!ReferenceEquals(value, text) && value != text) { text = value; dirty = true; FrameEvents.Note(); } }
     }
 
     /// <summary>The base colour; changing only its alpha needs no new layout.</summary>

@@ -44,6 +44,7 @@ public sealed class Build_X_Building_Pop : Component
 
     private readonly Label?[] conditionLabels = new Label?[WorkMath.WorkRooms];
     private int shownStock = int.MinValue, shownPrice = int.MinValue;
+    private int drawn;
 
     private static GameManager? Game => GameManager.Instance;
 
@@ -57,6 +58,8 @@ public sealed class Build_X_Building_Pop : Component
         ProductionUi.Sound(SoundRegistry.PopOpen);
         textData = Game?.textData;
         shownStock = shownPrice = int.MinValue;
+        drawn = 0;
+        drawnStat = (-1, -1, -1);
         ViewInfo();
         StartRoutine(ConditionRoutine);
         StartRoutine(StatRoutine);
@@ -64,10 +67,12 @@ public sealed class Build_X_Building_Pop : Component
 
     private BuildInfo? Record => Game is { } gm ? ProductionLinks.Record(gm, slotNum) : null;
 
+    /// <summary>Redraws everything; a redraw that would change nothing since the last one returns at once, allocating nothing.</summary>
     public void ViewInfo()
     {
         var gm = Game;
         if (gm == null || Record is not { } r) return;
+        if (!BuildingPopText.Changed(gm, r, slotNum, WorkMath.WorkRooms, ref drawn)) return;
         BuildingPopText.Title(gm, r, Labeltitle, LabelExplanation, LabelHumanText);
         SetHuman();
         for (int k = 0; k < WorkMath.WorkRooms; k++)
@@ -106,12 +111,16 @@ public sealed class Build_X_Building_Pop : Component
         ProductionUi.Set(LabelCraftSrcValue, ProductionUi.Text(running ? BuildingPopText.CancelOrderText : BuildingPopText.ChooseRecipeText));
     }
 
-    /// <summary>The work line: the period with the power of the workers at work (state 7 only), and the progress.</summary>
+    private (int power, int level, int per) drawnStat = (-1, -1, -1);
+
+    /// <summary>The work line: the period with the power of the workers at work (state 7 only), and the progress; written only when one of them changed.</summary>
     public void ViewCraftStat()
     {
         if (Record is not { } r) return;
         ProductionUi.Set(LabelStatSumText, ProductionUi.Text(BuildingPopText.SkillAtWorkText));
         int s = CalWalkHumanStat();
+        if (drawnStat == (s, r.level, r.craftPer)) return;
+        drawnStat = (s, r.level, r.craftPer);
         ProductionUi.Set(LabelStatSumValue, Format.N0(s));
         ProductionUi.Set(LabelPerValue, BuildingPopText.PeriodLine(WorkMath.WorkPeriod(waitTime, r.level), s));
         BuildingPopText.Progress(r, Progress_Bar, Progress_Bar_LabelCurrentPer);
@@ -180,7 +189,8 @@ public sealed class Build_X_Building_Pop : Component
         }
     }
 
-    private void DrawConditions()
+    /// <summary>The work state of each room, then the product's stock and world price; what did not change is not written.</summary>
+    public void DrawConditions()
     {
         var gm = Game;
         if (gm == null || Record is not { } r) return;
@@ -251,6 +261,8 @@ public sealed class Build_2_Adventure_Pop : Component
     public int slotNum;
     public float waitTime = WorkMath.AdventureWaitTime;
 
+    private int drawn;
+
     private static GameManager? Game => GameManager.Instance;
 
     private BuildInfo? Record => Game is { } gm ? ProductionLinks.Record(gm, slotNum) : null;
@@ -259,13 +271,16 @@ public sealed class Build_2_Adventure_Pop : Component
     {
         ProductionUi.Sound(SoundRegistry.PopOpen);
         textData = Game?.textData;
+        drawn = 0;
         ViewInfo();
     }
 
+    /// <summary>Redraws everything; a redraw that would change nothing since the last one returns at once.</summary>
     public void ViewInfo()
     {
         var gm = Game;
         if (gm == null || Record is not { } r) return;
+        if (!BuildingPopText.Changed(gm, r, slotNum, WorkMath.WorkRooms, ref drawn)) return;
         BuildingPopText.Title(gm, r, Labeltitle, LabelExplanation, LabelHumanText);
         SetHuman();
         int sum = 0;
@@ -326,6 +341,8 @@ public sealed class Build_1_House_Pop : Component
     public int buildNum = WorkMath.HouseKind;
     public int slotNum;
 
+    private int drawn;
+
     private static GameManager? Game => GameManager.Instance;
 
     private BuildInfo? Record => Game is { } gm ? ProductionLinks.Record(gm, slotNum) : null;
@@ -336,14 +353,17 @@ public sealed class Build_1_House_Pop : Component
         var gm = Game;
         textData = gm?.textData;
         if (gm?.buildManager is { } site) site.rePopNum = PopNum;
+        drawn = 0;
         ViewInfo();
         gm?.currentInfoPopManager?.CalAllrentPrice();
     }
 
+    /// <summary>Redraws everything; a redraw that would change nothing since the last one (the HP tick of a full house) returns at once.</summary>
     public void ViewInfo()
     {
         var gm = Game;
         if (gm == null || Record is not { } r) return;
+        if (!BuildingPopText.Changed(gm, r, slotNum, WorkMath.HouseRooms, ref drawn)) return;
         BuildingPopText.Title(gm, r, Labeltitle, LabelExplanation, LabelHumanText);
         SetHuman();
         ProductionUi.Set(LabelEffectText, ProductionUi.Text(BuildingPopText.EffectText));
@@ -434,6 +454,41 @@ public static class BuildingPopText
     public const int StockText = 583;
     public const int UpgradePopNum = 21;
     public const string Max = "MAX";
+
+    /// <summary>
+    /// Whether what a building window shows may have changed since it was last drawn: the
+    /// record's numbers, and each occupant's numbers and figure state. Computed without
+    /// allocating; 0 in <paramref name="drawn"/> always draws.
+    /// </summary>
+    public static bool Changed(GameManager gm, BuildInfo r, int slotNum, int rooms, ref int drawn)
+    {
+        var hash = new HashCode();
+        hash.Add(slotNum);
+        hash.Add(r.buildNum);
+        hash.Add(r.level);
+        hash.Add(r.price);
+        hash.Add(r.craftPer);
+        hash.Add(r.craftNum);
+        hash.Add(r.craftRemainingCount);
+        for (int k = 0; k < rooms; k++)
+        {
+            int w = ProductionLinks.Room(r, k);
+            hash.Add(w);
+            if (!ProductionLinks.IsWorker(gm, w)) continue;
+            var h = gm.humanInfoList[w];
+            hash.Add(h.level);
+            hash.Add(h.currentHp);
+            hash.Add(h.maxHp);
+            hash.Add(h.minAbility);
+            hash.Add(h.salary);
+            hash.Add(h.rating);
+            hash.Add(ProductionLinks.FigureState(gm, w));
+        }
+        int now = hash.ToHashCode() | 1;
+        if (now == drawn) return false;
+        drawn = now;
+        return true;
+    }
 
     public static void Title(GameManager gm, BuildInfo r, Label? title, Label? explanation, Label? workers)
     {

@@ -101,3 +101,50 @@ public class BuildingWindowTests
             Assert.False(line.GameSpeed, $"pop-up {line.Num}");
     }
 }
+
+public class SteadyWindowTests
+{
+    /// <summary>
+    /// Over a site where nothing changes, the redraws the open windows run every frame or every
+    /// second (the workshop's window and work-state rows, the house's, the order window's)
+    /// allocate nothing: they write a label or a tint only when it changed.
+    /// </summary>
+    [Fact]
+    public void RedrawsThatChangeNothingAllocateNothing()
+    {
+        var run = ProductionRun.Start(gm =>
+        {
+            var craft = Sites.Place(gm, 0, 4, 3, craftNum: 59, remaining: 2, craftPer: 30);
+            var house = Sites.Place(gm, 1, 0, 2);
+            Sites.Hire(gm, 0, hp: 100);
+            (craft.slot1, house.slot1) = (0, 0);
+        });
+        run.States[0] = 3; // asleep at full HP: placed, not working, nothing changes
+        var pops = run.Game.popManager!;
+        run.Slot(0).ActionBuildPop();
+        run.Host.Advance(1.5);
+        var craftPop = pops.Pop(Build_X_Building_Pop.PopNum)!.Require<Build_X_Building_Pop>();
+        Assert.Equal(0, Allocated(() => { craftPop.ViewInfo(); craftPop.ViewCraftStat(); craftPop.DrawConditions(); }));
+
+        pops.ResetPop();
+        run.Slot(1).ActionBuildPop();
+        run.Host.Advance(1.5);
+        var housePop = pops.Pop(Build_1_House_Pop.PopNum)!.Require<Build_1_House_Pop>();
+        Assert.Equal(0, Allocated(housePop.ViewInfo));
+
+        pops.ResetPop();
+        var order = pops.Pop(Build_ItemCraft_SrcPop.PopNum)!.Require<Build_ItemCraft_SrcPop>();
+        order.slotNum = 34;
+        pops.ShowPop(Build_ItemCraft_SrcPop.PopNum);
+        run.Host.Advance(0.5);
+        Assert.Equal(0, Allocated(order.Redraw));
+    }
+
+    private static long Allocated(Action redraw)
+    {
+        redraw();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++) redraw();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+}
