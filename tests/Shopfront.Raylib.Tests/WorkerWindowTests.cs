@@ -149,8 +149,8 @@ public class WorkerWindowTests(ITestOutputHelper output)
 
         // 1. The site by day: worker 0 climbing the lane, 1 and 2 asking for a job, 3 eating, 4 and 5 walking.
         var home = HumanAction.HomeRow.Y;
-        F(0).Object.LocalPosition = new Vector2(HumanAction.LaneX, 230); // coming down the ladder
-        F(0).state = STATE.일하기_이동;
+        F(0).Object.LocalPosition = new Vector2(HumanAction.LaneX, home + 4); // climbing the ladder to the kitchen
+        F(0).state = STATE.상태없음; // chooses again, as after a room change: body shown, off to work
         F(1).Object.LocalPosition = new Vector2(40, home);
         F(2).Object.LocalPosition = new Vector2(190, home);
         F(1).state = F(2).state = STATE.일자리요청;
@@ -161,14 +161,14 @@ public class WorkerWindowTests(ITestOutputHelper output)
         F(3).tempTimer = -10f;
         F(4).Object.LocalPosition = new Vector2(-150, home);
         F(5).Object.LocalPosition = new Vector2(200, HumanAction.CalBuildPos(4).Y);
-        F(5).state = STATE.일하기_이동;
+        F(5).state = STATE.상태없음;
         w.Run(0.4);
         var site = w.Shot($"workers_site_{lang}.png");
         Assert.Equal(HumanAction.RiseAnim, F(0).anim!.CurrentState);
         Assert.Equal((HumanAction.NeedJobIcon, HumanAction.NeedJobIcon, HumanAction.FoodEatIcon), (F(1).IconShown, F(2).IconShown, F(3).IconShown));
         for (int s = 0; s < 6; s++)
         {
-            Assert.True(F(s).Object.ActiveInHierarchy && !F(s).IsParked, $"figure {s} is on the site");
+            Assert.True(F(s).Object.ActiveInHierarchy && !F(s).IsParked && F(s).bodyObj!.ActiveSelf, $"figure {s} is on the site");
             Assert.Equal(Ratings.Index(gm.humanInfoList[s].rating), F(s).look.bodyList.FindIndex(o => o.ActiveSelf));
         }
         // an icon stands over its worker's head (the crown is 54.5 above the feet), at its natural square shape

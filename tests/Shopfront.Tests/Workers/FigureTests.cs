@@ -187,6 +187,26 @@ public class FigureTests
     }
 
     [Fact]
+    public void AWakeOffTheParkingSpotStaysPutAndGoingToEatAboveZeroKeepsTheIcon()
+    {
+        var run = Commuter();
+        var f = run.Figure(0);
+        run.Host.StepUntil(() => f.state == STATE.일하기_이동 && f.Object.LocalPosition.X < -300, 5);
+        // a sleep-over given to a figure walking in the open leaves it where it is (no jump to a stale place)
+        var at = f.Object.LocalPosition;
+        f.tempPos = new Vector3(999, -500, 0);
+        f.state = STATE.잠자기_끝;
+        run.Host.Step();
+        Assert.True(Vector2.Distance(at, f.Object.LocalPosition) <= f.speed / 60f + 1e-3f);
+        // sent to eat with HP left, the work icon it had stays as it was
+        string? icon = f.IconShown;
+        Assert.Equal(HumanAction.WorkIcon, icon);
+        f.state = STATE.밥먹기_이동;
+        run.Host.Step();
+        Assert.Equal(icon, f.IconShown);
+    }
+
+    [Fact]
     public void AFigureStandingStillFacesLeftWithItsIconUnturned()
     {
         var run = WorkerRun.Start(onLoad: gm => WorkerRun.Hire(gm, 2, "C"));
