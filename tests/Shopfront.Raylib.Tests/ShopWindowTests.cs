@@ -236,6 +236,13 @@ public class ShopWindowTests(ITestOutputHelper output)
                 if (l.Object.Name is "LabelName" or "LabelNeed" && WindowChecks.Overlap(box, band)) failures.Add($"{what}: half on the band");
                 if (onBand && !WindowChecks.Inside(box, band)) failures.Add($"{what}: {box} off the band {band}");
             }
+            foreach (var line in new[] { "Count", "Price" })
+            {
+                var caption = slot.Child($"Label{line}Text")!.Require<Label>();
+                var value = slot.Child($"Label{line}Value")!.Require<Label>();
+                if (caption.IsActive && value.IsActive && caption.Text.Length > 0 && WindowChecks.Overlap(WindowChecks.DrawnBox(caption), WindowChecks.DrawnBox(value)))
+                    failures.Add($"slot {s} '{caption.Text}' runs into '{value.Text}' under {w.Lang}");
+            }
             var picture = WindowChecks.DrawnBox(slot.Find("Picture/OutLine")!.Require<Sprite>());
             foreach (var name in new[] { "LabelName", "LabelNeed", "LabelCharacteristic" })
             {

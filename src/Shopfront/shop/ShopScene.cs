@@ -360,10 +360,11 @@ public static class ShopScene
     /// <summary>"Caption : " from the band's left end, the value up to its right end.</summary>
     private static void ValueLine(ObjectBuilder v, string caption, string value, float y)
     {
-        v.Child(caption, o => o.At(SlotInner.Left + 3, y)
-            .Label("", 13f, Style.CreamShade, l => { l.WrapWidth = 50; l.MaxLines = 1; l.Align = TextAlign.Left; l.Depth = 52; }));
-        v.Child(value, o => o.At(SlotInner.Right - 3, y)
-            .Label("", 13f, ShopColors.White, l => { l.WrapWidth = 34; l.MaxLines = 1; l.Align = TextAlign.Right; l.Depth = 52; })
+        // Caption and value share the band's width without meeting; a long value shrinks.
+        v.Child(caption, o => o.At(SlotInner.Left + 2, y)
+            .Label("", 12f, Style.CreamShade, l => { l.WrapWidth = 50; l.MaxLines = 1; l.Align = TextAlign.Left; l.Depth = 52; }));
+        v.Child(value, o => o.At(SlotInner.Right - 2, y)
+            .Label("", 13f, ShopColors.White, l => { l.WrapWidth = 44; l.MaxLines = 1; l.Align = TextAlign.Right; l.Depth = 52; })
             .With(Pulse(1.25f)));
     }
 
