@@ -62,12 +62,24 @@ public static class GameBench
         const int rounds = 7, seconds = 10;
         var us = new List<double>();
         var bytes = new List<double>();
+        long steadyBytes = 0, steadyFrames = 0, allFrames = 0;
+        var loop = new HeadlessLoop(host);
         for (int r = 0; r < rounds; r++)
         {
             long f0 = host.Engine.Time.FrameCount;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
+            double until = host.Engine.Time.UnscaledNow + seconds;
             var sw = Stopwatch.StartNew();
-            RunFor(host, seconds);
+            while (host.Engine.Time.UnscaledNow < until)
+            {
+                long events = FrameEvents.Count;
+                long fb = GC.GetAllocatedBytesForCurrentThread();
+                loop.Frame();
+                allFrames++;
+                if (FrameEvents.Count != events) continue;
+                steadyFrames++;
+                steadyBytes += GC.GetAllocatedBytesForCurrentThread() - fb;
+            }
             double el = sw.Elapsed.TotalMicroseconds;
             long b1 = GC.GetAllocatedBytesForCurrentThread();
             long frames = host.Engine.Time.FrameCount - f0;
@@ -92,7 +104,8 @@ public static class GameBench
         int objects = host.Engine.CurrentScene!.ObjectCount;
         Console.WriteLine(F($"steady store frame, headless app loop ({objects} objects), median of {rounds} x {seconds} s:"));
         Console.WriteLine(F($"  engine busy scene    {Median(busyUs),8:0.00} us  {Median(busyBytes),8:0} B/frame"));
-        Console.WriteLine(F($"  store scene          {Median(us),8:0.00} us  {Median(bytes),8:0} B/frame  ratio {Median(us) / Median(busyUs):0.00}x of the engine frame (target 0 B)"));
+        Console.WriteLine(F($"  store scene          {Median(us),8:0.00} us  {Median(bytes),8:0.0} B/frame  ratio {Median(us) / Median(busyUs):0.00}x of the engine frame"));
+        Console.WriteLine(F($"  steady frames        {steadyBytes} B over {steadyFrames} of {allFrames} frames that began nothing (target 0 B; the rest made, showed or rewrote something)"));
     }
 
     private static void TenDays(HeadlessHost host)

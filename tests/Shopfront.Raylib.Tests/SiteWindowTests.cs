@@ -103,7 +103,7 @@ public class SiteWindowTests(ITestOutputHelper output)
     private static Rect? SitePlate(Label label)
     {
         var o = label.Object;
-        var pill = o.Child("Plate");
+        var pill = o.Child(SiteScene.PlateName) ?? o.Parent?.Child(SiteScene.PlateName);
         return pill?.Get<Sprite>() is { } s ? WindowChecks.DrawnBox(s) : null;
     }
 
@@ -140,11 +140,57 @@ public class SiteWindowTests(ITestOutputHelper output)
                     if (box.Top > ceiling) faults.Add($"slot {n}: roof {box.Top:0.#} above {ceiling:0.#}");
                 }
             }
+            faults.AddRange(SiteOverlayFaults(shot.Capture, site));
             // The ladder's top rung reaches the highest open floor.
             var ladder = scene.FindPath(SiteScene.FramePath + "/LadderObj/" + SiteScene.LadderChildName)!.Require<Sprite>();
             Assert.InRange(WindowChecks.DrawnBox(ladder).Top - SiteScene.FloorY[2], 0f, 30f);
             Assert.True(faults.Count == 0, lang + ":\n" + string.Join("\n", faults));
         }
+    }
+
+    /// <summary>Smallest drawn size of a site caption: about 9 px at the 540 x 960 window.</summary>
+    private const float ReadableSiteFont = 12.4f;
+
+    /// <summary>
+    /// What makes the site's captions readable: each is drawn at a readable size, on a plate whose
+    /// own colour (the commonest pixel in it, so nothing covers it) stands well apart from the text's
+    /// in brightness; and no plate or icon of one slot lies on another's (the badge, the progress,
+    /// the craft-complete button and its caption, the name plate, the worker icons).
+    /// </summary>
+    private static List<string> SiteOverlayFaults(CanvasCapture capture, SceneObject site)
+    {
+        var faults = new List<string>();
+        var boxes = new List<(string what, Rect box)>();
+        foreach (var label in site.ComponentsInDescendants<Label>())
+        {
+            if (!label.Object.ActiveInHierarchy || label.Text.Length == 0 || label.Object.Name == "LabelRating") continue;
+            string what = $"{label.Object.Path} '{label.Text}'";
+            if (label.DrawnFontSize < ReadableSiteFont) faults.Add($"{what} drawn at {label.DrawnFontSize:0.#}");
+            var plateObj = label.Object.Child(SiteScene.PlateName) ?? label.Object.Parent!.Child(SiteScene.PlateName);
+            if (plateObj == null) { faults.Add($"{what} has no plate"); continue; }
+            var plate = WindowChecks.DrawnBox(plateObj.Require<Sprite>());
+            boxes.Add((plateObj.Path, plate));
+            var face = WindowChecks.Pixels(capture, new Rect(plate.Left + 3, plate.Bottom + 3, plate.Width - 6, plate.Height - 6))
+                .GroupBy(p => p).OrderByDescending(g => g.Count()).First().Key;
+            var c = label.Color;
+            float text = WindowChecks.Luma(((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255)));
+            if (MathF.Abs(text - WindowChecks.Luma(face)) < 90f) faults.Add($"{what}: text luma {text:0} on plate {face} (luma {WindowChecks.Luma(face):0})");
+        }
+        foreach (var slot in site.Find("BuildGrids")!.Children)
+        {
+            foreach (var name in new[] { "CraftCompleteBtn", "BuildIconBtn" })
+                if (slot.Child(name) is { ActiveInHierarchy: true } b) boxes.Add((b.Path, WindowChecks.DrawnBox(b.Require<Sprite>())));
+            foreach (var icon in slot.Child("HumanInOut_Grid")!.Children)
+                if (icon.ActiveInHierarchy) boxes.Add((icon.Path, WindowChecks.DrawnBox(icon.Child("SpriteInOutHuman")!.Require<Sprite>())));
+        }
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var a = boxes[i].box; var b = boxes[j].box;
+                var shrunk = new Rect(a.Left + 0.25f, a.Bottom + 0.25f, a.Width - 0.5f, a.Height - 0.5f);
+                if (WindowChecks.Overlap(shrunk, b)) faults.Add($"{boxes[i].what} {a} lies on {boxes[j].what} {b}");
+            }
+        return faults;
     }
 
     [WindowFact]
@@ -170,6 +216,10 @@ public class SiteWindowTests(ITestOutputHelper output)
                 // Entry captions inside their entry's plate; the lock caption inside the lock cover; the rest inside the window.
                 faults.AddRange(CaptionFaults(pop, l => PlateOf(l, pop)));
             }
+            foreach (var shot in new[] { menu3, menu19 }) faults.AddRange(MenuFaults(shot));
+            faults.AddRange(ConfirmFaults(destroy, "Build_Destroy_Chk_Pop"));
+            faults.AddRange(ConfirmFaults(upgrade, "Build_Upgrade_Pop"));
+            faults.AddRange(UpgradeLayoutFaults(upgrade));
             foreach (var (shot, window) in new[] { (destroy, "Build_Destroy_Chk_Pop"), (upgrade, "Build_Upgrade_Pop") })
             {
                 var pop = shot.Engine.CurrentScene!.FindPath("Ui/Panel_POP/" + window + "/Pop")!;
@@ -177,11 +227,143 @@ public class SiteWindowTests(ITestOutputHelper output)
             }
             // At level 3 with a lot free the entries are open; at 19 the expansion reads MAX and is grey.
             var scene19 = menu19.Engine.CurrentScene!;
-            Assert.Equal("MAX", scene19.FindPath("Ui/Panel_POP/BuildPop/Pop/ChopSlot/LabelPrice")!.Require<Label>().Text);
+            Assert.Equal("MAX", scene19.FindPath("Ui/Panel_POP/BuildPop/Pop/ChopSlot/PricePlate/LabelPrice")!.Require<Label>().Text);
             var grey = menu19.Capture.At(WindowChecks.DrawnBox(scene19.FindPath("Ui/Panel_POP/BuildPop/Pop/ChopSlot/Background")!.Require<Sprite>()).Center + new Vector2(40, 14));
             Assert.True(Math.Abs(grey.r - grey.b) < 12, $"expansion entry at 19 is not grey: {grey}");
+            Assert.False(scene19.FindPath("Ui/Panel_POP/BuildPop/Pop/ChopSlot/PricePlate/Money")!.ActiveInHierarchy, "MAX shows no money icon");
             Assert.True(faults.Count == 0, lang + ":\n" + string.Join("\n", faults));
         }
+    }
+
+    /// <summary>
+    /// The build menu read as a player reads it: each entry's name and explanation lines inside the
+    /// face of its plate (not on the lip under it); each price readable on its own plate; the
+    /// explanation column's caption over the explanations, clear of the prices; and nothing of
+    /// the day strip or the site showing round the window.
+    /// </summary>
+    private static List<string> MenuFaults(Shot shot)
+    {
+        var faults = new List<string>();
+        var scene = shot.Engine.CurrentScene!;
+        var pop = scene.FindPath("Ui/Panel_POP/BuildPop/Pop")!;
+        var entries = new List<SceneObject> { pop.Child("ChopSlot")! };
+        entries.AddRange(pop.Child("Main_Build_Pop_Grid")!.Children.Where(e => e.ActiveInHierarchy));
+        float textLeft = float.MaxValue, textRight = float.MinValue, priceLeft = float.MaxValue;
+        foreach (var e in entries)
+        {
+            var plate = WindowChecks.DrawnBox(e.Child("Background")!.Require<Sprite>());
+            var face = new Rect(plate.Left, plate.Bottom + BuildWindows.EntryFaceBottom, plate.Width, plate.Height - BuildWindows.EntryFaceTop - BuildWindows.EntryFaceBottom);
+            foreach (var name in new[] { "LabelName", "LabelExplanation" })
+            {
+                var label = e.Child(name)!.Require<Label>();
+                var box = WindowChecks.DrawnBox(label);
+                if (!WindowChecks.Inside(box, face)) faults.Add($"{e.Name}/{name} '{label.Text}' {box} leaves the face {face}");
+                if (name == "LabelExplanation") { textLeft = MathF.Min(textLeft, box.Left); textRight = MathF.Max(textRight, box.Right); }
+            }
+            var pricePlate = e.Child("PricePlate")!;
+            var pBox = WindowChecks.DrawnBox(pricePlate.Require<Sprite>());
+            priceLeft = MathF.Min(priceLeft, pBox.Left);
+            var price = pricePlate.Child("LabelPrice")!.Require<Label>();
+            if (!WindowChecks.Inside(WindowChecks.DrawnBox(price), pBox)) faults.Add($"{e.Name} price '{price.Text}' outside its plate");
+            var plateFace = WindowChecks.Pixels(shot.Capture, new Rect(pBox.Left + 4, pBox.Bottom + 6, pBox.Width - 8, pBox.Height - 12))
+                .GroupBy(p => p).OrderByDescending(g => g.Count()).First().Key;
+            var c = price.Color;
+            float gap = MathF.Abs(WindowChecks.Luma(((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255))) - WindowChecks.Luma(plateFace));
+            if (gap < 90f) faults.Add($"{e.Name} price on {plateFace}: brightness apart only {gap:0}");
+        }
+        var header = WindowChecks.DrawnBox(pop.Child("LabelInfoExplanation")!.Require<Label>());
+        if (header.Center.X < textLeft || header.Center.X > textRight || header.Right > priceLeft)
+            faults.Add($"explanation caption {header} is not over the explanations {textLeft:0}..{textRight:0} (prices from {priceLeft:0})");
+        // Round the window: its frame covers the day strip's rim; the band at the sides hides the site.
+        var frame = WindowChecks.DrawnBox(pop.Child("Frame")!.Require<Sprite>());
+        var strip = WindowChecks.DrawnBox(scene.FindPath(World.WorldScene.StripPath + "/Plate")!.Require<Sprite>());
+        var shown = new Rect(frame.Left + 4, frame.Bottom, frame.Width - 12, frame.Height - 4);
+        if (!WindowChecks.Inside(new Rect(strip.Left + 2, strip.Bottom, strip.Width - 5, strip.Height - 2), shown)) faults.Add($"day strip {strip} shows round the menu frame {shown}");
+        foreach (float x in new[] { -359f, 358f })
+            for (float y = -400f; y <= 400f; y += 20f)
+            {
+                var p = shot.Capture.At(new Vector2(x, y));
+                if (WindowChecks.Luma(p) > 80f) faults.Add($"at ({x}, {y}) beside the menu: {p}, not the dark band");
+            }
+        return faults;
+    }
+
+    /// <summary>
+    /// A confirmation's buttons and text: each caption's letters (pixels of the caption colour) stay
+    /// under the button's highlight band and are centred on the face beneath it, in every script;
+    /// and an explanation of several lines leaves no short remnant on its last line.
+    /// </summary>
+    private static List<string> ConfirmFaults(Shot shot, string window)
+    {
+        var faults = new List<string>();
+        var pop = shot.Engine.CurrentScene!.FindPath("Ui/Panel_POP/" + window + "/Pop")!;
+        foreach (var name in new[] { "ButtonOk", "ButtonNo" })
+        {
+            var button = pop.Child(name)!;
+            var box = WindowChecks.DrawnBox(button.Require<Sprite>());
+            float centreY = box.Center.Y;
+            // The band lies 22 to 30 above the button's middle; the face under it reaches 23.75 below.
+            float bandBottom = centreY + 22f, faceBelowBand = centreY + (22f - 23.75f) / 2;
+            var label = button.Child("LabelText")!.Require<Label>();
+            var ink = Style.TextLight;
+            float top = float.MinValue, bottom = float.MaxValue;
+            float step = 1f / shot.Capture.Box.Scale;
+            for (float y = box.Bottom + 6; y <= box.Top - 2; y += step)
+                for (float x = box.Left + 24; x <= box.Right - 24; x += step)
+                {
+                    var p = shot.Capture.At(new Vector2(x, y));
+                    float d = MathF.Abs(p.r - ink.R * 255) + MathF.Abs(p.g - ink.G * 255) + MathF.Abs(p.b - ink.B * 255);
+                    if (d > 60f) continue;
+                    top = MathF.Max(top, y);
+                    bottom = MathF.Min(bottom, y);
+                }
+            if (top == float.MinValue) { faults.Add($"{window}/{name} '{label.Text}': no caption pixels found"); continue; }
+            if (top > bandBottom - 1.5f) faults.Add($"{window}/{name} '{label.Text}' letters reach {top - centreY:0.#} above the middle, the band starts at 22");
+            float mid = (top + bottom) / 2;
+            if (MathF.Abs(mid - faceBelowBand) > 5f) faults.Add($"{window}/{name} '{label.Text}' letters centred at {mid - centreY:0.#}, the face under the band at {faceBelowBand - centreY:0.#}");
+        }
+        var text = pop.Child("LabelExplanation")!.Require<Label>();
+        if (text.LineCount > 1)
+        {
+            float widest = 0;
+            for (int i = 0; i < text.LineCount; i++) widest = MathF.Max(widest, WindowChecks.LineBox(text, i).Width);
+            float last = WindowChecks.LineBox(text, text.LineCount - 1).Width;
+            if (last < 0.4f * widest) faults.Add($"{window} explanation '{text.Text}': last line {last:0} of {widest:0}");
+        }
+        return faults;
+    }
+
+    /// <summary>
+    /// The upgrade confirmation with a price above the money: the ok button is grey and the price
+    /// marked; the picture clears the shade under the title band; picture, name, question, price
+    /// and buttons stand evenly apart, none crammed against the next.
+    /// </summary>
+    private static List<string> UpgradeLayoutFaults(Shot shot)
+    {
+        var faults = new List<string>();
+        var pop = shot.Engine.CurrentScene!.FindPath("Ui/Panel_POP/Build_Upgrade_Pop/Pop")!;
+        var okBox = WindowChecks.DrawnBox(pop.Child("ButtonOk")!.Require<Sprite>());
+        var face = shot.Capture.At(new Vector2(okBox.Right - 30, okBox.Center.Y - 12));
+        if (Math.Max(face.r, Math.Max(face.g, face.b)) - Math.Min(face.r, Math.Min(face.g, face.b)) > 30) faults.Add($"ok button is not grey while the price cannot be paid: {face}");
+        if (pop.Find("Price/LabelPrice")!.Require<Label>().Color == Style.GoldLight) faults.Add("a price above the money is not marked");
+        var frame = WindowChecks.DrawnBox(pop.Child("Frame")!.Require<Sprite>());
+        float creamTop = frame.Top - PopRegistry.HeaderHeight;
+        var icon = WindowChecks.DrawnBox(pop.Child("SpriteBuildIcon")!.Require<Sprite>());
+        if (icon.Top > creamTop - 14f) faults.Add($"picture top {icon.Top:0} reaches the shade under the title band ({creamTop - 14f:0})");
+        var column = new (string what, Rect box)[]
+        {
+            ("picture", icon),
+            ("name", WindowChecks.DrawnBox(pop.Child("LabelBuildName")!.Require<Label>())),
+            ("question", WindowChecks.DrawnBox(pop.Child("LabelExplanation")!.Require<Label>())),
+            ("price", WindowChecks.DrawnBox(pop.Find("Price/Plate")!.Require<Sprite>())),
+            ("buttons", okBox),
+        };
+        for (int i = 0; i + 1 < column.Length; i++)
+        {
+            float gap = column[i].box.Bottom - column[i + 1].box.Top;
+            if (gap < 6f || gap > 48f) faults.Add($"{column[i].what} to {column[i + 1].what}: gap {gap:0}");
+        }
+        return faults;
     }
 
     /// <summary>A window label's plate: its button or entry plate, the lock cover, else the window frame's face.</summary>

@@ -79,6 +79,9 @@ public static class Catalog
             if (what.Length == 0) what = "not played by the game; the button click";
             list.Add(new Clip($"effect_{n:00}", ClipKind.Effect, $"effect {n}: {what}", EffectSounds.Rate, 1, () => [render()]));
         }
+        // Clips the game plays by name rather than by effect number.
+        list.Add(new Clip("reveal_drumroll", ClipKind.Effect, "hiring reveal starts: a snare roll swelling for about a second over a soft low tom", EffectSounds.Rate, 1, () => [EffectSounds.RevealDrumRoll()]));
+        list.Add(new Clip("reveal_tada", ClipKind.Effect, "hiring reveal ends: a bright ta-da on horns with a cymbal shimmer and a sparkle", EffectSounds.Rate, 1, () => [EffectSounds.RevealTaDa()]));
         list.Add(new Clip("music_store", ClipKind.Music,
             $"store music: a calm, warm 16-bar loop, 90 bpm, keys, bass, wooden-bar melody, brushes ({StoreMusic.LengthFrames / (double)StoreMusic.Rate:0.0} s, stereo)",
             StoreMusic.Rate, 2, () =>

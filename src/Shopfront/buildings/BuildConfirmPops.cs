@@ -27,6 +27,8 @@ public sealed class Build_Upgrade_Pop : Component
     public int slotNum;
     public int upgradePrice;
     public int rePopNum;
+    /// <summary>The ok button's plate: its own colour while the price can be paid, grey otherwise.</summary>
+    public Sprite? ButtonOk;
 
     private static GameManager? Game => GameManager.Instance;
 
@@ -39,8 +41,13 @@ public sealed class Build_Upgrade_Pop : Component
         gm?.audioManager?.ActiveEffectAudio(SoundRegistry.PopOpen);
         Object.Child(PopRegistry.PopChild)?.Get<ScaleTween>()?.Restart();
         if (Labeltitle != null) Labeltitle.Text = Text(TitleText);
-        if (LabelExplanation != null) LabelExplanation.Text = Text(ExplanationText);
+        if (LabelExplanation != null)
+        {
+            LabelExplanation.Text = Text(ExplanationText);
+            BuildWindows.EvenLines(LabelExplanation, BuildWindows.ExplanationWrap);
+        }
         if (LabelPrice != null) LabelPrice.Text = Format.N0(upgradePrice);
+        Paint();
         if (ButtonOk_Label != null) ButtonOk_Label.Text = Text(OkText);
         if (ButtonNo_Label != null) ButtonNo_Label.Text = Text(NoText);
         var r = Record;
@@ -48,6 +55,33 @@ public sealed class Build_Upgrade_Pop : Component
         if (LabelBuildName != null)
             LabelBuildName.Text = "LV." + r.level.ToString(Format.Culture) + " " + (gm?.buildManager?.CalBuildName(r.buildNum) ?? "");
         if (SpriteBuildIcon != null) SpriteBuildIcon.SpriteName = "build" + (r.buildNum + 1).ToString(Format.Culture);
+    }
+
+    /// <summary>The ok button's two looks: the kit's teal button, and its grey one while the price cannot be paid.</summary>
+    public const string OkSprite = "button", OkPressedSprite = "button_pressed", OkGreySprite = "button_grey";
+    /// <summary>A price above the money is drawn in this warm red instead of gold.</summary>
+    public static readonly Color ShortPrice = Style.CoralLight;
+
+    protected override void OnFrame() => Paint();
+
+    /// <summary>Grey ok button (no press look) and a red price while the money is short; only a change writes.</summary>
+    private void Paint()
+    {
+        var gm = Game;
+        if (gm == null) return;
+        bool paid = gm.gameInfo.money >= upgradePrice;
+        if (ButtonOk != null)
+        {
+            string look = paid ? OkSprite : OkGreySprite;
+            var button = ButtonOk.Get<Button>();
+            if (ButtonOk.SpriteName != look && button is not { IsHeld: true })
+            {
+                ButtonOk.SpriteName = look;
+                if (button != null) button.PressedSprite = paid ? OkPressedSprite : null;
+            }
+        }
+        var price = paid ? Style.GoldLight : ShortPrice;
+        if (LabelPrice != null && LabelPrice.Color != price) LabelPrice.Color = price;
     }
 
     private BuildInfo? Record
@@ -127,7 +161,11 @@ public sealed class Build_Destroy_Chk_Pop : Component
         gm?.audioManager?.ActiveEffectAudio(SoundRegistry.PopOpen);
         Object.Child(PopRegistry.PopChild)?.Get<ScaleTween>()?.Restart();
         if (Labeltitle != null) Labeltitle.Text = Text(TitleText);
-        if (LabelExplanation != null) LabelExplanation.Text = Text(ExplanationText);
+        if (LabelExplanation != null)
+        {
+            LabelExplanation.Text = Text(ExplanationText);
+            BuildWindows.EvenLines(LabelExplanation, BuildWindows.ExplanationWrap);
+        }
         if (ButtonOkLabel != null) ButtonOkLabel.Text = Text(OkText);
         if (ButtonNoLabel != null) ButtonNoLabel.Text = Text(NoText);
         var list = gm?.My_BuildInfoList;

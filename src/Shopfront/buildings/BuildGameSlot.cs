@@ -136,6 +136,40 @@ public sealed class BuildGameSlot : Component
             LabelPer.Color = NoOrderColor;
             LabelPer.Text = Text(NoOrderText);
         }
+        // White reads on the dark plate, red on the light one.
+        SiteScene.SetPlateLight(LabelPer, !working);
+    }
+
+    /// <summary>
+    /// The name on one line at its full size; a name too long for that (a long kind name in some
+    /// languages) takes two smaller lines, its plate grows to hold them and the work bar moves to its top edge.
+    /// </summary>
+    private void FitInfo(Label label)
+    {
+        label.FontSize = SiteScene.InfoFont;
+        label.WrapWidth = SiteScene.InfoWidth - 8f;
+        label.MaxLines = 1;
+        float width = SiteScene.InfoWidth, x = 0f;
+        if (label.DrawnFontSize < SiteScene.InfoFont)
+        {
+            // Two lines stand left of the progress plate, which they would otherwise touch.
+            width = SiteScene.InfoTwoLineWidth;
+            x = SiteScene.InfoTwoLineX;
+            label.FontSize = SiteScene.InfoFontTwoLines;
+            label.WrapWidth = width - 8f;
+            label.MaxLines = 2;
+        }
+        float height = MathF.Max(20f, label.LayoutSize.Y + 1.5f);
+        SiteScene.SetPlateSize(label, width, height);
+        var at = new Vector2(x, SiteScene.InfoY);
+        if (label.Object.LocalPosition != at) label.Object.LocalPosition = at;
+        if (progressBar != null)
+        {
+            var barAt = new Vector2(x, SiteScene.InfoY + height / 2f);
+            if (progressBar.Object.LocalPosition != barAt) progressBar.Object.LocalPosition = barAt;
+            var barSize = new Vector2(width - 24f, progressBar.Size.Y);
+            if (progressBar.Size != barSize) progressBar.Size = barSize;
+        }
     }
 
     /// <summary>Shows the building of the slot's kind with its labels.</summary>
@@ -152,7 +186,10 @@ public sealed class BuildGameSlot : Component
         {
             Show(LabelInfo);
             if (LabelInfo != null)
+            {
                 LabelInfo.Text = "LV." + r.level.ToString(Format.Culture) + " " + (Game?.buildManager?.CalBuildName(r.buildNum) ?? "");
+                FitInfo(LabelInfo);
+            }
             if (r.buildNum != BuildManager.House)
             {
                 Show(LabelPer);

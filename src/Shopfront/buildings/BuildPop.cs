@@ -242,7 +242,10 @@ public sealed class ChopSlot : Component
         if (chop == null) return;
         if (LabelName != null) LabelName.Text = "LV." + chop.level.ToString(Format.Culture) + " " + Text(SiteText);
         if (LabelExplanation != null) LabelExplanation.Text = Text(ExplanationText);
-        if (LabelPrice != null) LabelPrice.Text = chop.level < BuildManager.MaxSiteLevel ? Format.N0(Cost(chop)) : MaxText;
+        bool more = chop.level < BuildManager.MaxSiteLevel;
+        if (LabelPrice != null) LabelPrice.Text = more ? Format.N0(Cost(chop)) : MaxText;
+        // "MAX" is no price: the money icon goes with the last expansion.
+        if (LabelPrice?.Object.Parent?.Child("Money") is { } money && money.ActiveSelf != more) money.SetActive(more);
     }
 
     protected override void OnFrame()

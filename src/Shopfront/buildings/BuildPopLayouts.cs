@@ -73,7 +73,7 @@ public static class BuildPopLayouts
         var right = ProductionUi.Panel(pop, "WagesPanel", new Vector2(152, y), new Vector2(296, 130));
         wagesText = ProductionUi.Text(right, "LabelSalaryText", new Vector2(-128, 40), CaptionFont, Style.Cocoa, 140, align: TextAlign.Left);
         wagesValue = ProductionUi.Text(right, "LabelSalaryValue", new Vector2(128, 40), Style.BodySize, Style.CoralDark, 120, align: TextAlign.Right);
-        wagesExplanation = ProductionUi.Text(right, "LabelSalaryExplanation", new Vector2(0, -18), 17f, Style.TextDark, 260, lines: 3);
+        wagesExplanation = ProductionUi.Text(right, "LabelSalaryExplanation", new Vector2(0, -18), 16f, Style.TextDark, 278, lines: 3);
     }
 
     /// <summary>The foot: the upgrade caption and price button, demolish and OK.</summary>

@@ -418,6 +418,7 @@ public sealed class Build_ItemCraft_SrcPop : Component
     public string SetWeatherIcon(int craftItemNum) => ProductionUi.WeatherSprite(craftItemNum);
 
     public static readonly Vector2 Size = new(640, 820);
+    public static readonly Color CountPlate = new(0.5f, 0.5f, 0.5f);
 
     public static void Build(ObjectBuilder window, ObjectBuilder pop, PopLine line)
     {
@@ -439,7 +440,9 @@ public sealed class Build_ItemCraft_SrcPop : Component
         self.A_Slot_SpriteWeatherIcon = ProductionUi.WeatherIcon(a, "A_Slot_SpriteWeatherIcon", new Vector2(-22, 70));
         self.A_Slot_LabelInfoName = ProductionUi.Text(a, "A_Slot_LabelInfoName", new Vector2(-10, 40), 20f, Style.TextDark, 130, lines: 2, align: TextAlign.Left);
         self.A_Slot_LabelInfoCountValue = ProductionUi.Text(a, "A_Slot_LabelInfoCountValue", new Vector2(0, -50), 21f, Style.TextDark, 240, lines: 2);
+        // A deep plate, so the count reads in white and in red alike.
         var count = ProductionUi.Panel(pop, "CountBox", new Vector2(0, top - 560), new Vector2(560, 170), "panel_dark");
+        count.Object.Require<Sprite>().Color = CountPlate;
         self.LabelCraftCountValue = ProductionUi.Text(count, "LabelCraftCountValue", new Vector2(0, 50), Style.BodySize, Color.White, 500);
         self.LabelCraftCountSrcText = ProductionUi.Text(count, "LabelCraftCountSrcText", new Vector2(-170, -25), Style.BodySize, Style.CreamLight, 160);
         count.Child("InputCount", f => f.At(90, -25).Sprite("ui_input", 280, 64, setup: s => s.Border = new Vector4(20, 20, 20, 22))

@@ -183,15 +183,4 @@ public static class ProductionUi
         SetSprite(weather, WeatherSprite(item));
         Set(name, gm != null && item >= 0 && item < gm.itemInfoList.Count ? gm.itemInfoList[item].name : "");
     }
-
-    /// <summary>The rating letter's colour; any other string keeps <paramref name="other"/>.</summary>
-    public static Color RatingColor(string rating, Color other) => rating switch
-    {
-        "S" => Style.RatingS,
-        "A" => Style.RatingA,
-        "B" => Style.RatingB,
-        "C" => Style.RatingC,
-        "D" => Style.RatingD,
-        _ => other,
-    };
 }

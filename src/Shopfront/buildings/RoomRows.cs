@@ -113,8 +113,7 @@ public static class RoomRow
     /// <summary>A worker's rating in its colour, "LV." and level, HP bar and "current / max", and its figure dressed.</summary>
     public static void ShowWorker(HumanInfo h, Label? rating, Label? level, ProgressBar? hpBar, Label? hpText, SceneObject? body)
     {
-        ProductionUi.Set(rating, h.rating);
-        ProductionUi.SetColor(rating, ProductionUi.RatingColor(h.rating, rating?.Color ?? Color.White));
+        if (rating != null && rating.Text != h.rating) Ratings.SetLabel(rating, h.rating);
         ProductionUi.Set(level, LevelWord + h.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (hpBar != null) hpBar.Value = h.maxHp > 0 ? (float)h.currentHp / h.maxHp : 0f;
         ProductionUi.Set(hpText, Format.N0(h.currentHp) + " / " + Format.N0(h.maxHp));

@@ -89,16 +89,44 @@ public static class SiteScene
     /// <summary>The site frame of a built game scene, for the subsystems that add figures and effects to it.</summary>
     public static SceneObject? Frame(Scene scene) => scene.FindPath(FramePath);
 
-    // Slot-local layout of the overlays.
+    // Slot-local layout of the overlays (y 0 is the slot's floor line, the slab above starts at 70).
+    // The name plate lies on the slab band under the building; the building's own column holds,
+    // top to bottom, the upgrade badge, the craft-complete button and its caption; the column
+    // right of the building holds the worker icons and, under the four of a workshop, the progress.
+    /// <summary>Centre of the name plate: the middle of the slab and beam band under the floor line.</summary>
     public const float InfoY = -10f;
-    public const float InfoLeft = -40f;
-    public const float InfoWidth = 128f;
-    public const float SmallFont = 13f;
+    /// <summary>Width of the name plate: the slot's width less a little, so neighbours keep apart.</summary>
+    public const float InfoWidth = 174f;
+    /// <summary>Font of a name that fits on one line, and of one that needs two.</summary>
+    public const float InfoFont = 15f;
+    public const float InfoFontTwoLines = 12.5f;
+    /// <summary>A two-line name's plate: narrower and left of centre, clear of the progress plate (x 40 on).</summary>
+    public const float InfoTwoLineWidth = 126f;
+    public const float InfoTwoLineX = -24f;
+    /// <summary>Font of the small captions (progress, upgrade, collect, build here).</summary>
+    public const float CaptionFont = 13f;
     public const float IconSize = 14f;
     public static readonly float[] IconColumnX = [56f, 72f];
     public static readonly float[] IconRowY = [62f, 45f, 28f, 11f];
-    public static readonly Vector2 PerAt = new(65f, 18f);
-    public static readonly Vector2 PerSize = new(48f, 34f);
+    public static readonly Vector2 PerAt = new(65f, 17f);
+    public static readonly Vector2 PerSize = new(50f, 34f);
+    public static readonly Vector2 UpgradeAt = new(BuildingX - 3, 58f);
+    public static readonly Vector2 UpgradeSize = new(94f, 17f);
+    public static readonly Vector2 CraftAt = new(BuildingX, 36.5f);
+    public const float CraftIcon = 26f;
+    public static readonly Vector2 CraftCaptionSize = new(76f, 17f);
+    public static readonly Vector2 BuildIconAt = new(BuildingX, 46f);
+    public const float BuildIcon = 36f;
+    public static readonly Vector2 BuildCaptionSize = new(116f, 18f);
+
+    /// <summary>Plates of the site's captions draw over the buildings, slabs and figures; their text and icons over the plates.</summary>
+    public const int PlateDepth = 1;
+    public const int OverlayDepth = 2;
+    /// <summary>The dark plate: the dark panel deepened, so cream, white and gold read on it over wood and sky alike.</summary>
+    public const string DarkPlate = "panel_dark";
+    public static readonly Color DarkPlateTint = new(0.55f, 0.55f, 0.55f, 1f);
+    /// <summary>The light plate, under the red "no order": red reads on cream, not on dark.</summary>
+    public const string LightPlate = "panel";
 
     /// <summary>Builds the site frame with its manager, 19 building slots, the ladder and the ground pieces.</summary>
     public static BuildManager BuildRoots(Scene scene)
@@ -204,20 +232,21 @@ public static class SiteScene
             {
                 var at = new Vector2(IconColumnX[k % 2], IconRowY[k / 2]);
                 g.Child("HumanInOut" + k, icon => icon.Tag(BuildGameSlot.UiTag).At(at)
-                    .Child("SpriteInOutHuman", s => s.Sprite(BuildGameSlot.HumanOutIcon, IconSize, IconSize))
+                    .Child("SpriteInOutHuman", s => s.Sprite(BuildGameSlot.HumanOutIcon, IconSize, IconSize, setup: sp => sp.Depth = OverlayDepth))
                     .Child("LabelRating", r => r.At(6, -4).Hidden()
-                        .Label("", 12f, Color.White, l => { l.MaxLines = 1; l.Markup = false; l.Outline = Style.Night.WithAlpha(0.9f); l.OutlineWidth = 1.5f; })
+                        .Label("", 12f, Color.White, l => { l.MaxLines = 1; l.Markup = false; l.Outline = Style.Night.WithAlpha(0.9f); l.OutlineWidth = 1.5f; l.Depth = OverlayDepth; })
                         .Do(o => Pill(o, 12, 16)))
                     .Child("Progress Bar", p => p.At(0, -9).Hidden()
-                        .ProgressBar(IconSize, 2.5f, 0f, bar => { bar.BackColor = Style.CocoaDeep; bar.FrontColor = Style.Mint; })));
+                        .ProgressBar(IconSize, 2.5f, 0f, bar => { bar.BackColor = Style.CocoaDeep; bar.FrontColor = Style.Mint; bar.Depth = OverlayDepth; })));
             }
         });
-        b.Child("LabelInfo", l => l.At(InfoLeft + 3, InfoY).Hidden()
-            .Label("", SmallFont, Style.TextLight, lb => { lb.Align = TextAlign.Left; lb.WrapWidth = InfoWidth - 6; lb.MaxLines = 1; lb.Markup = false; })
-            .Do(o => Pill(o, InfoWidth, 20f, new Vector2(InfoWidth / 2 - 3, 0))));
+        // The name: one line at InfoFont, or two smaller lines when it is too long (the slot sets the plate's height).
+        b.Child("LabelInfo", l => l.At(0, InfoY).Hidden()
+            .Label("", InfoFont, Style.CreamLight, lb => { lb.WrapWidth = InfoWidth - 8; lb.MaxLines = 1; lb.Markup = false; lb.Depth = OverlayDepth; })
+            .Do(o => Pill(o, InfoWidth, 20f)));
         // The progress stands where a house has its lower worker icons: the other kinds use four rooms.
         b.Child("LabelPer", l => l.At(PerAt).Hidden()
-            .Label("", 13f, Color.White, lb => { lb.WrapWidth = PerSize.X - 4; lb.MaxLines = 2; lb.Markup = false; })
+            .Label("", CaptionFont, Color.White, lb => { lb.WrapWidth = PerSize.X - 4; lb.MaxLines = 2; lb.Markup = false; lb.Depth = OverlayDepth; })
             .Do(o => Pill(o, PerSize.X, PerSize.Y))
             .With<ScaleTween>(t =>
             {
@@ -227,15 +256,17 @@ public static class SiteScene
                 t.Curve = TweenCurve.EaseOut;
                 t.PlayOnShow = false;
             }));
-        b.Child("progressBar", p => p.At(InfoLeft + InfoWidth / 2, InfoY - 7.5f).Hidden()
-            .ProgressBar(InfoWidth - 6, 3f, 0f, bar => { bar.BackColor = Style.CocoaDeep; bar.FrontColor = Style.Gold; }));
-        b.Child("UpgradePassble", u => u.At(-24, 54).Hidden()
-            .Child("Icon", i => i.At(0, 6).Sprite("icon_upgrade", 22, 22))
-            .Child("Label", l => l.At(0, -9)
-                .Label("", 12f, Style.GoldLight, lb => { lb.WrapWidth = 60f; lb.MaxLines = 1; lb.Markup = false; })
-                .Do(o => Pill(o, 64, 16))));
-        IconButton(b, "CraftCompleteBtn", new Vector2(BuildingX + 14, 38), "icon_craftdone", 36, slot.GetItemBtn, 70);
-        IconButton(b, "BuildIconBtn", new Vector2(BuildingX, 42), "icon_buildhere", 40, slot.ActionBuildIconBtn, 86);
+        // The work bar runs along the top edge of the name plate.
+        b.Child("progressBar", p => p.At(0, InfoY + 10f).Hidden()
+            .ProgressBar(InfoWidth - 24, 3f, 0f, bar => { bar.BackColor = Style.CocoaDeep; bar.FrontColor = Style.Gold; bar.Depth = OverlayDepth; }));
+        // The upgrade badge: arrow and caption on one plate along the roof.
+        b.Child("UpgradePassble", u => u.At(UpgradeAt).Hidden()
+            .Do(o => Pill(o, UpgradeSize.X, UpgradeSize.Y))
+            .Child("Icon", i => i.At(-UpgradeSize.X / 2 + 9, 0).Sprite("icon_upgrade", 15, 15, setup: sp => sp.Depth = OverlayDepth))
+            .Child("Label", l => l.At(8, 0)
+                .Label("", CaptionFont, Style.GoldLight, lb => { lb.WrapWidth = UpgradeSize.X - 20; lb.MaxLines = 1; lb.Markup = false; lb.Depth = OverlayDepth; })));
+        IconButton(b, "CraftCompleteBtn", CraftAt, "icon_craftdone", CraftIcon, slot.GetItemBtn, CraftCaptionSize, 0f);
+        IconButton(b, "BuildIconBtn", BuildIconAt, "icon_buildhere", BuildIcon, slot.ActionBuildIconBtn, BuildCaptionSize, 6f);
 
         var o = b.Object;
         slot.ChopObj = o.Child("ChopObj");
@@ -251,16 +282,16 @@ public static class SiteScene
         slot.UpgradePassbleLabelText = o.Find("UpgradePassble/Label")?.Get<Label>();
     }
 
-    /// <summary>A hidden round icon button that pops in when shown, with its caption "Label" on a pill under it.</summary>
-    private static void IconButton(ObjectBuilder b, string name, Vector2 at, string icon, float size, Action press, float captionWidth) =>
+    /// <summary>A hidden round icon button that pops in when shown, with its caption "Label" on a plate just under it.</summary>
+    private static void IconButton(ObjectBuilder b, string name, Vector2 at, string icon, float size, Action press, Vector2 caption, float captionX) =>
         b.Child(name, c => c.At(at).Hidden()
-            .Sprite(icon, size, size)
+            .Sprite(icon, size, size, setup: sp => sp.Depth = OverlayDepth)
             .Button(press)
             .PressLook()
             .With<ScaleTween>(PopIn)
-            .Child("Label", l => l.At(0, -size / 2 - 4)
-                .Label("", 13f, Style.TextLight, lb => { lb.WrapWidth = captionWidth - 6; lb.MaxLines = 1; lb.Markup = false; })
-                .Do(o => Pill(o, captionWidth, 18))));
+            .Child("Label", l => l.At(captionX, -size / 2 - caption.Y / 2)
+                .Label("", CaptionFont, Style.CreamLight, lb => { lb.WrapWidth = caption.X - 8; lb.MaxLines = 1; lb.Markup = false; lb.Depth = OverlayDepth; })
+                .Do(o => Pill(o, caption.X, caption.Y))));
 
     /// <summary>
     /// Draw depth of the buildings, their lit windows and the empty-lot markers: under the
@@ -271,17 +302,38 @@ public static class SiteScene
     /// <summary>Share of its drawn size a pill's plate is built at, so its rounded corners stay round when small.</summary>
     private const float PillScale = 0.35f;
 
-    /// <summary>A dark rounded plate behind a small label: child "Plate", drawn under the label.</summary>
+    /// <summary>A dark rounded plate behind a small label or badge: child "Plate", drawn under it.</summary>
     private static void Pill(SceneObject label, float width, float height, Vector2 at = default)
     {
-        var plate = label.AddChild("Plate");
+        var plate = label.AddChild(PlateName);
         plate.LocalPosition = at;
         plate.LocalScale = new Vector2(PillScale);
         var s = plate.Add<Sprite>();
-        s.SpriteName = "ui_lock_cover";
+        s.SpriteName = DarkPlate;
+        s.Color = DarkPlateTint;
         s.Size = new Vector2(width, height) / PillScale;
-        s.Border = new Vector4(24);
-        s.Depth = -1;
+        s.Border = new Vector4(20);
+        s.Depth = PlateDepth;
+    }
+
+    public const string PlateName = "Plate";
+
+    /// <summary>Resizes a caption's plate (its child "Plate") to a drawn size.</summary>
+    public static void SetPlateSize(Component label, float width, float height)
+    {
+        if (label.Object.Child(PlateName)?.Get<Sprite>() is not { } s) return;
+        var size = new Vector2(width, height) / PillScale;
+        if (s.Size != size) s.Size = size;
+    }
+
+    /// <summary>Gives a caption's plate the dark or the light look; only a change writes.</summary>
+    public static void SetPlateLight(Component label, bool light)
+    {
+        if (label.Object.Child(PlateName)?.Get<Sprite>() is not { } s) return;
+        string name = light ? LightPlate : DarkPlate;
+        var tint = light ? Color.White : DarkPlateTint;
+        if (s.SpriteName != name) s.SpriteName = name;
+        if (s.Color != tint) s.Color = tint;
     }
 
     private static void PopIn(ScaleTween t)

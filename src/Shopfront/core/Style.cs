@@ -158,7 +158,7 @@ public static class Style
     public static Vector4 CaptionInsets(string? sprite) => sprite switch
     {
         "button_plate" => new Vector4(16, 21, 16, 9),
-        "button" or "button_pressed" or "button_grey" => new Vector4(16, 18, 16, 8),
+        "button" or "button_pressed" or "button_grey" or "button_coral" or "button_coral_pressed" => new Vector4(16, 18, 16, 8),
         "daystrip_plate" => new Vector4(8, 14, 8, 10),
         _ => Vector4.Zero,
     };

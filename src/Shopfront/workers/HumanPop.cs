@@ -77,17 +77,11 @@ public sealed class HumanPop : Component
         Relay();
     }
 
-    /// <summary>Packs the shown rows and sizes the scrolled content to them.</summary>
+    /// <summary>Packs the shown rows and scrolls back to the first (the view measures the rows shown).</summary>
     private void Relay()
     {
-        var grid = GridObj?.Get<Grid>();
-        if (grid == null) return;
-        grid.Reposition();
-        if (scrollView != null)
-        {
-            scrollView.ContentSize = new Vector2(grid.CellSize.X, grid.PlacedCount * grid.CellSize.Y);
-            scrollView.ResetToStart();
-        }
+        GridObj?.Get<Grid>()?.Reposition();
+        scrollView?.ResetToStart();
     }
 
     /// <summary>The rows shown, by worker slot.</summary>

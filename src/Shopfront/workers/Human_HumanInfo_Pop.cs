@@ -192,7 +192,14 @@ public sealed class Human_HumanInfo_Slot : Component
         Ratings.SetLabel(LabelInfoRating, h.rating);
         shownLevel = shownHp = shownMax = int.MinValue;
         Redraw();
-        if (!IsActive) return;
+        if (IsActive) StartRefresh();
+    }
+
+    /// <summary>The card is shown before its figure: the refresh starts when the figure is.</summary>
+    protected override void OnShown() => StartRefresh();
+
+    private void StartRefresh()
+    {
         StopRoutine(UpdateCoruName);
         StartRoutine(UpdateCoruName);
     }

@@ -193,7 +193,7 @@ public static class WorkersScene
             b.FrontSprite = "ui_bar_fill";
             b.Border = new Vector4(12, 0, 12, 0);
             b.BackColor = Color.White;
-            b.FrontColor = Style.Coral;
+            b.FrontColor = Style.Mint;
             bar = b;
         }));
         return bar!;
@@ -204,8 +204,8 @@ public static class WorkersScene
     public static readonly Vector2 ListSize = PopRegistry.MainWindowSize;
     public static readonly Vector2 RowSize = new(600, 110);
     public const float RowPitch = 118f;
-    public static readonly Vector2 ScrollSize = new(620, 560);
-    public const float ScrollY = -130f;
+    public static readonly Vector2 ScrollSize = new(620, 536);
+    public const float ScrollY = -120f;
 
     public static void BuildHumanPop(ObjectBuilder window, ObjectBuilder pop, PopLine line)
     {
@@ -234,7 +234,7 @@ public static class WorkersScene
             }));
         list.GridObj = pop.Object.Find("Scroll/GridObj");
         list.HumanNeedLabel = Text(pop, "HumanNeedLabel", new Vector2(0, ScrollY), Style.BodySize, Style.TextLight, ScrollSize.X - 80, 3);
-        list.LabelInfoExplanation = Text(pop, "LabelInfoExplanation", new Vector2(0, -440), Style.SmallSize, Style.TextDark, size.X - 80, 2);
+        list.LabelInfoExplanation = Text(pop, "LabelInfoExplanation", new Vector2(0, -417), Style.SmallSize - 2, Style.TextDark, size.X - 80, 1);
     }
 
     private static void BuildFreeHirePanel(ObjectBuilder p)
@@ -268,25 +268,28 @@ public static class WorkersScene
         r.Child("FigureBack", b => b.At(-250, 0).Sprite("panel", 84, 92, setup: s => s.Border = PanelBorder));
         row.figure = BuildWindowFigure(r.Object, "Figure");
         row.figure!.LocalPosition = new Vector2(-250 - HumanSlot.BodyPos.X, -40 - HumanSlot.BodyPos.Y);
-        row.LabelInfoRating = Text(r, "LabelInfoRating", new Vector2(-178, 14), 38f, Color.White, 40);
+        // A dark badge under the letter, so that D's white reads on the cream row.
+        r.Child("RatingBadge", b => b.At(-178, 14).Sprite("panel_dark", 44, 44, setup: s => s.Border = new Vector4(14)));
+        row.LabelInfoRating = Text(r, "LabelInfoRating", new Vector2(-178, 14), 34f, Color.White, 40);
         row.LabelLevelValue = Text(r, "LabelLevelValue", new Vector2(-178, -28), Style.TinySize, ink, 60);
         row.LabelInfoNameText = Text(r, "LabelInfoNameText", new Vector2(-138, 30), Style.TinySize, soft, 80, align: TextAlign.Left);
         row.LabelInfoNameValue = Text(r, "LabelInfoNameValue", new Vector2(-138, 6), Style.SmallSize + 2, ink, 190, align: TextAlign.Left);
-        float[] xs = [-138, -64, 10];
-        row.LabelInfoCraftText = Text(r, "LabelInfoCraftText", new Vector2(xs[0], -22), Style.TinySize - 2, soft, 70, align: TextAlign.Left);
-        row.LabelInfoCraftValue = Text(r, "LabelInfoCraftValue", new Vector2(xs[0], -40), Style.TinySize + 2, ink, 70, align: TextAlign.Left);
-        row.LabelInfoSpeedText = Text(r, "LabelInfoSpeedText", new Vector2(xs[1], -22), Style.TinySize - 2, soft, 70, align: TextAlign.Left);
-        row.LabelInfoSpeedValue = Text(r, "LabelInfoSpeedValue", new Vector2(xs[1], -40), Style.TinySize + 2, ink, 70, align: TextAlign.Left);
-        row.LabelInfoSalaryText = Text(r, "LabelInfoSalaryText", new Vector2(xs[2], -22), Style.TinySize - 2, soft, 80, align: TextAlign.Left);
-        row.LabelInfoSalaryValue = Text(r, "LabelInfoSalaryValue", new Vector2(xs[2], -40), Style.TinySize + 2, ink, 80, align: TextAlign.Left);
-        row.HP_ProgressBar = HpBar(r, "HP_ProgressBar", new Vector2(138, 22), 120, 20);
-        row.HP_LabelValue = Text(r, "HP_LabelValue", new Vector2(138, -6), Style.TinySize, ink, 120);
-        row.ButtonOther_Label = Button(r, "ButtonOther", new Vector2(240, -2), row.ViewInfoBtn, 104, 72, font: Style.TinySize + 2);
+        float[] xs = [-138, -52, 34];
+        const float textY = -24, valueY = -42, colWidth = 84;
+        row.LabelInfoCraftText = Text(r, "LabelInfoCraftText", new Vector2(xs[0], textY), Style.TinySize - 2, soft, colWidth, align: TextAlign.Left);
+        row.LabelInfoCraftValue = Text(r, "LabelInfoCraftValue", new Vector2(xs[0], valueY), Style.TinySize + 2, ink, colWidth, align: TextAlign.Left);
+        row.LabelInfoSpeedText = Text(r, "LabelInfoSpeedText", new Vector2(xs[1], textY), Style.TinySize - 2, soft, colWidth, align: TextAlign.Left);
+        row.LabelInfoSpeedValue = Text(r, "LabelInfoSpeedValue", new Vector2(xs[1], valueY), Style.TinySize + 2, ink, colWidth, align: TextAlign.Left);
+        row.LabelInfoSalaryText = Text(r, "LabelInfoSalaryText", new Vector2(xs[2], textY), Style.TinySize - 2, soft, colWidth, align: TextAlign.Left);
+        row.LabelInfoSalaryValue = Text(r, "LabelInfoSalaryValue", new Vector2(xs[2], valueY), Style.TinySize + 2, ink, colWidth, align: TextAlign.Left);
+        row.HP_ProgressBar = HpBar(r, "HP_ProgressBar", new Vector2(118, 26), 104, 20);
+        row.HP_LabelValue = Text(r, "HP_LabelValue", new Vector2(118, 4), Style.TinySize, ink, 110);
+        row.ButtonOther_Label = Button(r, "ButtonOther", new Vector2(236, -2), row.ViewInfoBtn, 120, 72, font: Style.TinySize);
     }
 
     // ---- pop-up 18: the worker candidate ----
 
-    public static readonly Vector2 ChoiceSize = PopRegistry.WindowSize;
+    public static readonly Vector2 ChoiceSize = new(600, 620);
 
     public static void BuildChoicePop(ObjectBuilder window, ObjectBuilder pop, PopLine line)
     {
@@ -296,19 +299,18 @@ public static class WorkersScene
         var ink = Style.TextDark;
         Frame(pop, size);
         c.Labeltitle = Text(pop, "Labeltitle", new Vector2(0, TitleY(size)), Style.HeadingSize, Style.TextLight, size.X - 80);
-        c.LabelExplanation = Text(pop, "LabelExplanation", new Vector2(0, 222), Style.SmallSize, ink, size.X - 90, 2);
-        pop.Child("FigureBack", b => b.At(-159, 62).Sprite("panel", 210, 200, setup: s => s.Border = PanelBorder));
-        c.LabelShapeText = Text(pop, "LabelShapeText", new Vector2(-159, 140), Style.SmallSize, Style.WoodDark, 190);
+        c.LabelExplanation = Text(pop, "LabelExplanation", new Vector2(0, 190), Style.SmallSize, ink, size.X - 90, 2);
+        pop.Child("FigureBack", b => b.At(-159, 62).Sprite("panel", 190, 180, setup: s => s.Border = PanelBorder));
+        c.LabelShapeText = Text(pop, "LabelShapeText", new Vector2(-159, 132), Style.SmallSize, Style.WoodDark, 170);
         pop.Child("Figure");
-        c.LabelStateName = Text(pop, "LabelStateName", new Vector2(-159, -66), Style.BodySize, ink, 220);
+        c.LabelStateName = Text(pop, "LabelStateName", new Vector2(-159, -56), Style.BodySize, ink, 220);
         pop.Child("RatingBack", b => b.At(115, 118).Sprite("panel_dark", 270, 76, setup: s => s.Border = PanelBorder));
         c.LabelRatingText = Text(pop, "LabelRatingText", new Vector2(0, 118), Style.BodySize, Style.TextLight, 150, align: TextAlign.Left);
         c.LabelRatingValue = Text(pop, "LabelRatingValue", new Vector2(205, 118), 56f, Color.White, 70);
         c.LabelStateText = Text(pop, "LabelStateText", new Vector2(-10, 8), Style.SmallSize + 2, Style.WoodDark, 170, 4, TextAlign.Left);
         c.LabelStateValue = Text(pop, "LabelStateValue", new Vector2(245, 8), Style.SmallSize + 2, ink, 110, 4, TextAlign.Right);
-        var self = window.Object;
-        c.ButtonPassLabel = Button(pop, "ButtonPass", new Vector2(-140, -250), c.ButtonPass);
-        c.ButtonChoiceLabel = Button(pop, "ButtonChoice", new Vector2(140, -250), c.SetHumanInfo);
+        c.ButtonPassLabel = Button(pop, "ButtonPass", new Vector2(-140, -200), c.ButtonPass);
+        c.ButtonChoiceLabel = Button(pop, "ButtonChoice", new Vector2(140, -200), c.SetHumanInfo);
         // The reveal: a warm flash over the candidate that holds, then fades, with the drum roll under it.
         pop.Child("PanelLoadingEff", e =>
         {
@@ -405,7 +407,8 @@ public static class WorkersScene
         figure.LocalPosition = new Vector2(-160, 26) - Human_HumanInfo_Slot.BodyPos * 2f;
         figure.Add(slot);
         c.human_HumanInfo_SlotObj = figure;
-        slot.LabelInfoRating = Text(pop, "LabelInfoRating", new Vector2(-248, 156), 36f, Color.White, 40);
+        pop.Child("RatingBadge", b => b.At(-248, 156).Sprite("panel_dark", 46, 46, setup: s => s.Border = new Vector4(14)));
+        slot.LabelInfoRating = Text(pop, "LabelInfoRating", new Vector2(-248, 156), 32f, Color.White, 40);
         slot.LabelLevelValue = Text(pop, "LabelLevelValue", new Vector2(-84, 156), Style.SmallSize, ink, 80);
         slot.HP_ProgressBar = HpBar(pop, "HP_ProgressBar", new Vector2(-160, 0), 180, 20);
         slot.HP_LabelValue = Text(pop, "HP_LabelValue", new Vector2(-160, -46), Style.SmallSize, ink, 200);

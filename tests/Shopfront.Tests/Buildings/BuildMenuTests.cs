@@ -128,7 +128,7 @@ public class BuildMenuTests
     {
         var run = SiteRun.Start(gm => { gm.chopInfo.level = level; gm.gameInfo.money = money; });
         OpenMenu(run);
-        Assert.Equal(caption, run.Host.Label(SiteRun.MenuPath + "/ChopSlot/LabelPrice"));
+        Assert.Equal(caption, run.Host.Label(SiteRun.MenuPath + "/ChopSlot/PricePlate/LabelPrice"));
         var plate = run.Host.Get(SiteRun.ExpandBtn).Require<Shopfront.Platform.Sprite>();
         Assert.Equal(expands ? BuildPop.Affordable : BuildPop.NotAffordable, plate.Color);
 

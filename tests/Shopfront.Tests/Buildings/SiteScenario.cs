@@ -26,7 +26,7 @@ public class SiteScenario(ITestOutputHelper output)
         for (int i = 0; i < 3; i++)
         {
             host.Press(SiteRun.ExpandBtn).Step();
-            Say(run, $"expansion {i + 1}: {host.Label(SiteRun.MenuPath + "/ChopSlot/LabelName")}, next {host.Label(SiteRun.MenuPath + "/ChopSlot/LabelPrice")}");
+            Say(run, $"expansion {i + 1}: {host.Label(SiteRun.MenuPath + "/ChopSlot/LabelName")}, next {host.Label(SiteRun.MenuPath + "/ChopSlot/PricePlate/LabelPrice")}");
         }
         Assert.Equal((3, 6000), (run.Game.chopInfo.level, run.Info.money));
         Assert.Equal([0, 1, 2], Enumerable.Range(0, 19).Where(n => run.Shown(SiteRun.SlotPath(n) + "/ChopObj")));

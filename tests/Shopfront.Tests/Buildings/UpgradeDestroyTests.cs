@@ -23,13 +23,20 @@ public class UpgradeDestroyTests
         // The window slows the game while it is open.
         Assert.Equal(GameSpeed.SlowScale, run.Engine.Time.Scale.Value);
 
+        // The ok button is teal while the money covers the price; one short, it turns grey within a frame, and a press still explains why.
+        run.Info.money = cost;
+        run.Host.Step();
+        Assert.Equal(Build_Upgrade_Pop.OkSprite, run.Host.SpriteName(SiteRun.UpgradeOk));
         run.Info.money = cost - 1;
+        run.Host.Step();
+        Assert.Equal(Build_Upgrade_Pop.OkGreySprite, run.Host.SpriteName(SiteRun.UpgradeOk));
         run.Host.Press(SiteRun.UpgradeOk).Step();
         Assert.Equal(run.Texts(BuildManager.WaitText, BuildManager.NoMoneyText), run.Message());
         Assert.Equal((4, 1, cost - 1, 0), (run.Record(1).level, run.Record(1).value, run.Info.money, run.Game.currentInfo.UgradePrice));
 
         run.Info.money = cost;
         run.OpenUpgrade(1, BuildManager.CraftPopNum);
+        Assert.Equal(Build_Upgrade_Pop.OkSprite, run.Host.SpriteName(SiteRun.UpgradeOk));
         run.Host.Press(SiteRun.UpgradeOk).Step();
         Assert.Equal((5, 2, 0, cost), (run.Record(1).level, run.Record(1).value, run.Info.money, run.Game.currentInfo.UgradePrice));
         Assert.Equal([BuildManager.CraftPopNum], run.ShownPops());

@@ -187,6 +187,26 @@ public class FigureTests
     }
 
     [Fact]
+    public void AWakeOffTheParkingSpotStaysPutAndGoingToEatAboveZeroKeepsTheIcon()
+    {
+        var run = Commuter();
+        var f = run.Figure(0);
+        run.Host.StepUntil(() => f.state == STATE.일하기_이동 && f.Object.LocalPosition.X < -300, 5);
+        // a sleep-over given to a figure walking in the open leaves it where it is (no jump to a stale place)
+        var at = f.Object.LocalPosition;
+        f.tempPos = new Vector3(999, -500, 0);
+        f.state = STATE.잠자기_끝;
+        run.Host.Step();
+        Assert.True(Vector2.Distance(at, f.Object.LocalPosition) <= f.speed / 60f + 1e-3f);
+        // sent to eat with HP left, the work icon it had stays as it was
+        string? icon = f.IconShown;
+        Assert.Equal(HumanAction.WorkIcon, icon);
+        f.state = STATE.밥먹기_이동;
+        run.Host.Step();
+        Assert.Equal(icon, f.IconShown);
+    }
+
+    [Fact]
     public void AFigureStandingStillFacesLeftWithItsIconUnturned()
     {
         var run = WorkerRun.Start(onLoad: gm => WorkerRun.Hire(gm, 2, "C"));
@@ -202,7 +222,8 @@ public class FigureTests
     [Fact]
     public void TheDayClockSendsWorkersToBedAtEveningAndWakesThemAtTheRollover()
     {
-        var run = Commuter();
+        var run = Commuter(dayTime: 0f);
+        run.Host.FixedStep = 1f / 30f;
         var f = run.Figure(0);
         var states = new List<(double t, STATE s)>();
         STATE last = f.state;
@@ -212,13 +233,13 @@ public class FigureTests
             if (f.state != last) { states.Add((run.Now, f.state)); last = f.state; }
             if (f.state == STATE.밥먹기_이동 && run.Worker(0).currentHp < 20) run.Worker(0).currentHp = 200;
         }
-        // the run started at dayTime 1: evening (7) comes 266.7 s in, the rollover (10) at 400 s
+        // evening (clock 7) comes 311.1 s into the day, the rollover (10) at 444.4 s
         var sleep = states.First(x => x.s == STATE.잠자기_이동);
-        Assert.InRange(sleep.t, 266.6, 267.1);
+        Assert.InRange(sleep.t, 311.1, 311.5);
         var home = states.First(x => x.s == STATE.잠자기);
         Assert.True(home.t > sleep.t);
-        var wake = states.First(x => x.s == STATE.잠자기_끝);
-        Assert.InRange(wake.t, 399.9, 400.4);
+        var wake = states.First(x => x.t > home.t && x.s is STATE.잠자기_끝 or STATE.상태없음);
+        Assert.InRange(wake.t, 444.4, 444.8);
         Assert.Contains(states, x => x.t > wake.t && x.s == STATE.일하기);
     }
 

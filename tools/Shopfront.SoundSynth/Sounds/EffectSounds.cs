@@ -284,4 +284,47 @@ public static class EffectSounds
         return Signal.Tone(len, Rate, t => slide(t - slideStart), Osc.Triangle, t => gain * env.At(t, gate))
             .LowPassed(fromHz * 3, Rate, 2);
     }
+
+    /// <summary>
+    /// The hiring reveal starts: a snare roll on a small drum, strokes closing in from 14 to 30 a
+    /// second and swelling, over a soft low tom, held until the reveal ends (about 1.1 s).
+    /// </summary>
+    public static float[] RevealDrumRoll() => Compose(1.2, bus =>
+    {
+        var rng = new Rng(130);
+        const double length = 1.1;
+        double t = 0;
+        int k = 0;
+        while (t < length)
+        {
+            double x = t / length;
+            double level = 0.35 + 0.65 * x * x;
+            var stroke = rng.WhiteBlock((int)(0.05 * Rate))
+                .BandPassed(Rate, _ => 2600 + 900 * x, 1.2)
+                .Shape(Rate, s => Attack(s, 0.0008) * Math.Exp(-s / 0.018));
+            var skin = Signal.Tone(0.05, Rate, Osc.Slide(330, 260, 0.02), Osc.Sine, s => Attack(s, 0.001) * Math.Exp(-s / 0.012));
+            double accent = k % 2 == 0 ? 1.0 : 0.8;
+            bus.Add(t, stroke, 0.55 * level * accent);
+            bus.Add(t, skin, 0.3 * level * accent);
+            t += 1.0 / (14 + 16 * x);
+            k++;
+        }
+        bus.Add(0, Signal.Tone(length, Rate, Osc.Fixed(98), Osc.Sine, s => 0.25 * Attack(s, 0.2) * (0.6 + 0.4 * s / length)));
+    });
+
+    /// <summary>The reveal ends: a bright "ta-da" on horns, a short pickup then a held major chord, with a cymbal shimmer and a sparkle.</summary>
+    public static float[] RevealTaDa() => Compose(1.1, bus =>
+    {
+        var rng = new Rng(131);
+        var pickup = new Adsr(0.006, 0.05, 0.6, 0.03);
+        bus.Add(0, Horn(Rate, M(72), 0.07, pickup), 0.45);
+        var held = new Adsr(0.01, 0.25, 0.65, 0.35);
+        foreach (var n in new double[] { 72, 76, 79, 84 }) bus.Add(0.12, Horn(Rate, M(n), 0.45, held), n == 84 ? 0.45 : 0.3);
+        bus.Add(0.12, Horn(Rate, M(48), 0.45, held), 0.3);
+        var shimmer = rng.WhiteBlock((int)(0.9 * Rate)).HighPassed(6000, Rate, 2)
+            .Shape(Rate, s => Attack(s, 0.003) * Math.Exp(-s / 0.25));
+        bus.Add(0.12, shimmer, 0.18);
+        double[] sparkle = [96, 100, 103];
+        for (int i = 0; i < sparkle.Length; i++) bus.Add(0.2 + 0.06 * i, Bell(Rate, M(sparkle[i]), 0.08, 0.5), 0.12);
+    });
 }

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Shopfront.App;
+using Shopfront.Core;
+using Shopfront.Platform;
+using Shopfront.Platform.Raylib;
+using Shopfront.Workers;
+using Xunit.Abstractions;
+using STATE = Shopfront.Workers.HumanAction.STATE;
+
+namespace Shopfront.Raylib.Tests;
+
+/// <summary>
+/// The workers' screens drawn with the real fonts in three scripts: the site by day with six
+/// workers about their business, the worker list with three rows and the free-hire timer, the
+/// candidate after its reveal, the paid hires, the worker card and the dismissal question.
+/// Each is written as a PNG for a person to look at; the test checks what can be measured.
+/// </summary>
+[Collection("window")]
+public class WorkerWindowTests(ITestOutputHelper output)
+{
+    private static readonly string ShotFolder = Path.Combine(AppContext.BaseDirectory, "screens");
+
+    private sealed class Window : IDisposable
+    {
+        private readonly TempDir data = new();
+        public readonly Engine Engine;
+        public readonly WindowHost Host;
+
+        public Window(string lang, Action<GameManager> onLoad)
+        {
+            var o = AppOptions.Parse(new[] { "--data-dir", data.Path, "--offline", "--lang", lang });
+            var services = AppRunner.CreateServices(o, new MemoryLog());
+            var fonts = new FontChain(FontSet.Discover(new FcMatchRunner(), lang));
+            services.TextMeasurer = fonts;
+            GameScenes.SetLanguage(lang, services.DeviceLanguage);
+            var catalog = SceneCatalog.CreateDefault();
+            // The save file is played by the fixture: records laid over the first game before anything starts.
+            catalog.Add(GameScene2.Name, scene =>
+            {
+                GameScene2.Build(scene);
+                var gm = scene.FindComponent<GameManager>()!;
+                gm.gameSaveLoad = new Fixture(onLoad);
+            }, GameScenes.HeadlessSummary);
+            Engine = AppRunner.CreateEngine(o, services, catalog);
+            var options = new WindowOptions { CacheRoot = Path.Combine(data.Path, "cache"), Size = (540, 960), Audio = false };
+            Host = new WindowHost(Engine, (SvgSpriteCatalog)services.Sprites, fonts, options);
+            Host.Open();
+            Engine.LoadScene(GameScene2.Name);
+            Game.PanelNetworkConnectFallPop?.SetActive(false);
+            Run(1.5);
+        }
+
+        private sealed class Fixture(Action<GameManager> onLoad) : IGameSaveLoad
+        {
+            public void GameLoad() => onLoad(GameManager.Instance!);
+
+            public bool GameSave() => true;
+        }
+
+        public GameManager Game => GameManager.Instance!;
+
+        public void Run(double seconds)
+        {
+            for (int i = 0; i < (int)(seconds * 60); i++) Engine.Step(1f / 60f);
+        }
+
+        public CanvasCapture Shot(string file)
+        {
+            Host.Frame();
+            Host.Frame(capture: true);
+            Directory.CreateDirectory(ShotFolder);
+            Assert.True(WindowHost.SavePng(Host.LastCapture!, Path.Combine(ShotFolder, file)));
+            return Host.LastCapture!;
+        }
+
+        public SceneObject Get(string path) => Engine.CurrentScene!.FindPath(path)!;
+
+        public Label LabelAt(string path) => Get(path).Require<Label>();
+
+        /// <summary>Every shown label with text: none is cut short and none shows a missing text.</summary>
+        public void NoLabelCut(string where)
+        {
+            var shown = Engine.CurrentScene!.Roots.SelectMany(r => r.ComponentsInDescendants<Label>())
+                .Where(l => l.IsActive && l.Text.Length > 0).ToList();
+            Assert.All(shown, l => Assert.False(l.IsTruncated, $"{where}: {l.Object.Path} '{l.Text}' is cut short"));
+            Assert.All(shown, l => Assert.False(l.Text.StartsWith('#'), $"{where}: {l.Object.Path} shows a missing text"));
+        }
+
+        /// <summary>The label's drawn text lies inside the sprite of another object.</summary>
+        public void Within(string label, string plate, string where)
+        {
+            var l = LabelAt(label);
+            var box = WindowChecks.DrawnBox(l);
+            var p = WindowChecks.DrawnBox(Get(plate).Require<Sprite>());
+            Assert.True(WindowChecks.Inside(box, p), $"{where}: '{l.Text}' {box} leaves {plate} {p}");
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            data.Dispose();
+        }
+    }
+
+    private static HumanInfo Hire(GameManager gm, int slot, string rating, int house = -1, int job = -1)
+    {
+        var r = HumanManager.StatsOf(rating);
+        var h = gm.humanInfoList[slot];
+        (h.rating, h.level, h.salary, h.maxHp, h.currentHp, h.speed, h.minAbility, h.maxAbility) =
+            (rating, 1, r.SalaryMin + 20, r.HpMin + 20, r.HpMin + 20, r.Speed, r.PowerMin, r.MaxAbility);
+        (h.hat, h.hear, h.houseNum, h.jobNum) = (slot * 3 % 17, slot * 5 % 19, house, job);
+        return h;
+    }
+
+    private static void Build(GameManager gm, int slot, int kind, params int[] rooms)
+    {
+        var b = gm.My_BuildInfoList[slot];
+        (b.buildNum, b.level, b.price) = (kind, 1, gm.buildInfoList[kind].price);
+        if (rooms.Length > 0) b.slot1 = rooms[0];
+        if (rooms.Length > 1) b.slot2 = rooms[1];
+    }
+
+    /// <summary>Six workers, S to D and another A; a cottage on the street, a kitchen and a carpentry upstairs.</summary>
+    private static void Staff(GameManager gm)
+    {
+        gm.chopInfo.level = 7;
+        gm.gameInfo.dayTime = 2f;
+        gm.gameInfo.createHumanTimer = 600;
+        string[] ratings = ["S", "A", "B", "C", "D", "A"];
+        for (int i = 0; i < ratings.Length; i++) Hire(gm, i, ratings[i]);
+        Build(gm, 0, 0, 0, 3);
+        Build(gm, 3, 2, 0);
+        Build(gm, 4, 4, 5);
+        (gm.humanInfoList[0].houseNum, gm.humanInfoList[0].jobNum) = (0, 3);
+        gm.humanInfoList[3].houseNum = 0;
+        gm.humanInfoList[5].jobNum = 4;
+    }
+
+    [WindowTheory]
+    [InlineData("eng")]
+    [InlineData("rus")]
+    [InlineData("kor")]
+    public void The_workers_screens_draw_their_values_in_place(string lang)
+    {
+        using var w = new Window(lang, Staff);
+        var gm = w.Game;
+        var roster = gm.humanManager!;
+        HumanAction F(int s) => roster.Figure(s)!;
+
+        // 1. The site by day: worker 0 climbing the lane, 1 and 2 asking for a job, 3 eating, 4 and 5 walking.
+        var home = HumanAction.HomeRow.Y;
+        F(0).Object.LocalPosition = new Vector2(HumanAction.LaneX, home + 4); // climbing the ladder to the kitchen
+        F(0).state = STATE.상태없음; // chooses again, as after a room change: body shown, off to work
+        F(1).Object.LocalPosition = new Vector2(40, home);
+        F(2).Object.LocalPosition = new Vector2(190, home);
+        F(1).state = F(2).state = STATE.일자리요청;
+        F(1).tempTimer = F(2).tempTimer = -10f; // asking a while longer, for the picture
+        gm.humanInfoList[3].currentHp = 0;
+        F(3).Object.LocalPosition = new Vector2(HumanAction.EatX, home);
+        F(3).state = STATE.밥먹기;
+        F(3).tempTimer = -10f;
+        F(4).Object.LocalPosition = new Vector2(-150, home);
+        F(5).Object.LocalPosition = new Vector2(200, HumanAction.CalBuildPos(4).Y);
+        F(5).state = STATE.상태없음;
+        w.Run(0.4);
+        var site = w.Shot($"workers_site_{lang}.png");
+        Assert.Equal(HumanAction.RiseAnim, F(0).anim!.CurrentState);
+        Assert.Equal((HumanAction.NeedJobIcon, HumanAction.NeedJobIcon, HumanAction.FoodEatIcon), (F(1).IconShown, F(2).IconShown, F(3).IconShown));
+        for (int s = 0; s < 6; s++)
+        {
+            Assert.True(F(s).Object.ActiveInHierarchy && !F(s).IsParked && F(s).bodyObj!.ActiveSelf, $"figure {s} is on the site");
+            Assert.Equal(Ratings.Index(gm.humanInfoList[s].rating), F(s).look.bodyList.FindIndex(o => o.ActiveSelf));
+        }
+        // an icon stands over its worker's head (the crown is 54.5 above the feet), at its natural square shape
+        foreach (int s in new[] { 1, 2, 3 })
+        {
+            var icon = F(s).MoneyInfo_SpriteIcon!;
+            var box = WindowChecks.DrawnBox(icon);
+            Assert.True(box.Bottom >= F(s).Object.WorldPosition.Y + 54.5f, $"icon of worker {s} {box} covers its face");
+            Assert.Equal(1f, box.Width / box.Height, 2);
+            Assert.True(Canvas.Contains(new Vector2(box.Left, box.Top)) && Canvas.Contains(new Vector2(box.Right, box.Bottom)));
+        }
+        w.NoLabelCut($"site {lang}");
+
+        // 2. The worker list: three rows (S, B, D) and the timer.
+        for (int s = 0; s < 6; s++) F(s).Object.SetActive(s is 0 or 2 or 4);
+        foreach (int s in new[] { 1, 3, 5 }) gm.humanInfoList[s].level = 0;
+        gm.uiManager!.ActiveMainPop(1);
+        w.Run(0.5);
+        w.Shot($"workers_list_{lang}.png");
+        Assert.Equal([0, 2, 4], gm.popManager!.Pop(3)!.Require<HumanPop>().ShownRows());
+        const string list = WorkersScene.ListPath + "/Pop";
+        const string panel = WorkersScene.FreeHirePath;
+        Assert.True(w.Get(panel + "/ButtonWaiting").ActiveInHierarchy);
+        w.Within(panel + "/ButtonWaiting/ButtonWaitingTimerLabel", panel + "/ButtonWaiting", lang);
+        w.Within(panel + "/ButtonWaiting/ButtonWaitingGoldNum", panel + "/ButtonWaiting", lang);
+        w.Within(panel + "/LabelTitle", panel, lang);
+        foreach (int r in new[] { 0, 2, 4 })
+        {
+            string row = WorkersScene.GridPath + "/HumanSlot" + r;
+            foreach (var l in new[] { "LabelInfoNameValue", "LabelInfoCraftText", "LabelInfoSalaryValue", "HP_LabelValue", "LabelInfoRating" })
+                w.Within(row + "/" + l, row, $"{lang} row {r}");
+            w.Within(row + "/ButtonOther/Label", row + "/ButtonOther", $"{lang} row {r}");
+        }
+        w.Within(list + "/Title", list + "/Frame", lang);
+        w.NoLabelCut($"list {lang}");
+
+        // 3. The candidate after its reveal: an S worker.
+        gm.popManager.ResetPop();
+        var pop = gm.popManager.ShowPop(HumanManager.ChoicePopNum)!;
+        var choice = pop.Require<HumanCreateChoice_Pop>();
+        choice.humanInfo = HumanManager.Record("S", 330, 270, 13, 4, 7);
+        choice.ViewInfo();
+        w.Run(2.0);
+        Assert.False(choice.Revealing);
+        var cand = w.Shot($"workers_candidate_{lang}.png");
+        const string c = WorkersScene.ChoicePath + "/Pop";
+        Assert.Equal(1.5f, choice.bodyObj!.WorldScale.X, 3);
+        var letter = w.LabelAt(c + "/LabelRatingValue");
+        Assert.Equal("S", letter.Text);
+        var lb = WindowChecks.DrawnBox(letter);
+        Assert.Contains(WindowChecks.Pixels(cand, lb), p => WindowChecks.Distance(p, Style.RatingS) <= 12);
+        Assert.Equal("330\n270\n10\n13", w.LabelAt(c + "/LabelStateValue").Text);
+        Assert.Equal(4, w.LabelAt(c + "/LabelStateText").Text.Split('\n').Length);
+        w.Within(c + "/ButtonChoice/Label", c + "/ButtonChoice", lang);
+        w.Within(c + "/ButtonPass/Label", c + "/ButtonPass", lang);
+        w.NoLabelCut($"candidate {lang}");
+
+        // 4. The paid hires: coloured ranges and prices.
+        gm.popManager.ResetPop();
+        gm.popManager.ShowPop(HumanManager.GoldPopNum);
+        w.Run(0.5);
+        var paid = w.Shot($"workers_paid_{lang}.png");
+        const string g = WorkersScene.GoldPath + "/Pop/HumanCreateBtn_Grid/HumanCreateBtn";
+        Color[] lowEnd = [Color.White, Color.White, Color.FromBytes(0x2E, 0xFE, 0x64), Color.FromBytes(0x2E, 0x64, 0xFE)];
+        for (int b = 0; b < 4; b++)
+        {
+            w.Within(g + b + "/LabelPrice", g + b, $"{lang} button {b}");
+            w.Within(g + b + "/LabelRatingText", g + b, $"{lang} button {b}");
+            var range = WindowChecks.DrawnBox(w.LabelAt(g + b + "/LabelInfo"));
+            Assert.Contains(WindowChecks.Pixels(paid, range), p => WindowChecks.Distance(p, Color.FromBytes(0xFE, 0x9A, 0x2E)) <= 16);
+            Assert.Contains(WindowChecks.Pixels(paid, range), p => WindowChecks.Distance(p, lowEnd[b]) <= 16);
+        }
+        Assert.Equal(["3,000", "2", "4", "6"], Enumerable.Range(0, 4).Select(b => w.LabelAt(g + b + "/LabelPrice").Text));
+        w.Within(WorkersScene.GoldPath + "/Pop/ButtonOk/Label", WorkersScene.GoldPath + "/Pop/ButtonOk", lang);
+        w.NoLabelCut($"paid {lang}");
+
+        // 5. The worker card of the S worker with house and job, then 6. the dismissal question.
+        gm.popManager.ResetPop();
+        gm.popManager.Pop(HumanManager.CardPopNum)!.Require<Human_HumanInfo_Pop>().slotNum = 0;
+        gm.popManager.ShowPop(HumanManager.CardPopNum);
+        w.Run(0.5);
+        w.Shot($"workers_card_{lang}.png");
+        const string card = WorkersScene.CardPath + "/Pop";
+        foreach (var l in new[] { "LabelStatText", "LabelStatValue", "LabelHouseJobText", "LabelHouseJobValue", "Labeltitle" })
+            w.Within(card + "/" + l, card + "/Frame", lang);
+        w.Within(card + "/ButtonGetOut/Label", card + "/ButtonGetOut", lang);
+        w.NoLabelCut($"card {lang}");
+
+        gm.popManager.ResetPop();
+        gm.popManager.ShowPop(HumanManager.GetOutPopNum);
+        w.Run(0.5);
+        w.Shot($"workers_dismiss_{lang}.png");
+        const string q = WorkersScene.GetOutPath + "/Pop";
+        w.Within(q + "/LabelExplanation", q + "/Frame", lang);
+        w.Within(q + "/ButtonOk/Label", q + "/ButtonOk", lang);
+        w.Within(q + "/ButtonNo/Label", q + "/ButtonNo", lang);
+        w.NoLabelCut($"dismissal {lang}");
+        output.WriteLine(ShotFolder);
+    }
+}
