@@ -45,6 +45,13 @@ public class RoomsAndOrdersTests
         Assert.Equal(0, run.States[4]);
         Assert.True(run.Building<InBuild_2_Adventure>(0).IsRoutineRunning(WorkLoop.LoopRoutine));
         Assert.True(Shown(run, Build_2_Adventure_Pop.PopNum)); // back where the choice began
+        // Taken now: the chooser names the kind it works at, and its row cannot be chosen again.
+        run.Host.Press(Adventure + "HumanGridObj/Slot3/AddHumanBtn");
+        Assert.Equal(run.Text(569) + " : " + gm.buildInfoList[WorkMath.AdventureKind].name,
+            run.Host.Label(JobRows + "Slot4/ButtonOther/ButtonOther_Background/Label"));
+        Assert.Throws<InvalidOperationException>(() => run.Host.Press(Choose(JobRows, 4)));
+        run.Host.PressKey(Key.Escape);
+        run.Host.Press("Site/BuildGrids/Slot0/Build1/Sprite");
 
         gm.gameInfo.money = 100;
         run.States[4] = 7;
