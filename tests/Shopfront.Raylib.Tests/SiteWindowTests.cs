@@ -170,8 +170,24 @@ public class SiteWindowTests(ITestOutputHelper output)
             if (plateObj == null) { faults.Add($"{what} has no plate"); continue; }
             var plate = WindowChecks.DrawnBox(plateObj.Require<Sprite>());
             boxes.Add((plateObj.Path, plate));
-            var face = WindowChecks.Pixels(capture, new Rect(plate.Left + 3, plate.Bottom + 3, plate.Width - 6, plate.Height - 6))
-                .GroupBy(p => p).OrderByDescending(g => g.Count()).First().Key;
+            var inner = new Rect(plate.Left + 3, plate.Bottom + 2, plate.Width - 6, plate.Height - 4);
+            var face = Commonest(capture, inner);
+            // Both halves show it, so nothing covers the top or the bottom either.
+            var halves = new[]
+            {
+                Commonest(capture, new Rect(inner.Left, inner.Bottom, inner.Width, inner.Height / 2)),
+                Commonest(capture, new Rect(inner.Left, inner.Bottom + inner.Height / 2, inner.Width, inner.Height / 2)),
+            };
+            // The commonest colour is the plate's own: nothing (a roof, a slab, the shelves) lies over it.
+            // (A dark plate's face, or the recessed band along its top, which fills much of a thin plate.)
+            var own = plateObj.Require<Sprite>().SpriteName == SiteScene.LightPlate
+                ? new[] { Style.CreamLight }
+                : new[] { Style.Cocoa * SiteScene.DarkPlateTint, Style.CocoaShade * SiteScene.DarkPlateTint };
+            foreach (var seen in halves.Append(face))
+            {
+                float off = own.Min(o => MathF.Abs(seen.r - o.R * 255) + MathF.Abs(seen.g - o.G * 255) + MathF.Abs(seen.b - o.B * 255));
+                if (off > 30f) { faults.Add($"{what}: its plate shows {seen}, not its own colour"); break; }
+            }
             var c = label.Color;
             float text = WindowChecks.Luma(((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255)));
             if (MathF.Abs(text - WindowChecks.Luma(face)) < 90f) faults.Add($"{what}: text luma {text:0} on plate {face} (luma {WindowChecks.Luma(face):0})");
@@ -192,6 +208,9 @@ public class SiteWindowTests(ITestOutputHelper output)
             }
         return faults;
     }
+
+    private static (byte r, byte g, byte b) Commonest(CanvasCapture capture, Rect r) =>
+        WindowChecks.Pixels(capture, r).GroupBy(p => p).OrderByDescending(g => g.Count()).First().Key;
 
     [WindowFact]
     public void MenusAndConfirmations()

@@ -119,6 +119,20 @@ public static class SiteScene
     public const float BuildIcon = 36f;
     public static readonly Vector2 BuildCaptionSize = new(116f, 18f);
 
+    /// <summary>
+    /// The ground floor's name plates and work bars hang under the street line, where the shop
+    /// floor's shelves begin: they draw on this layer, just over the shelves, so the shelves' top
+    /// edge does not cut them.
+    /// </summary>
+    public const int StreetCaptionLayer = Shop.ShopScene.ShelfLayer + 1;
+
+    /// <summary>
+    /// A slot's captions, icons and buttons draw on this layer: over the site and the figures,
+    /// guests and counter that walk and stand on it, under the guests' talk bubbles and the weather.
+    /// </summary>
+    public const int CaptionLayer = Shop.ShopScene.TalkLayer - 1;
+    private static readonly string[] Overlays = ["HumanInOut_Grid", "LabelInfo", "LabelPer", "progressBar", "UpgradePassble", "CraftCompleteBtn", "BuildIconBtn"];
+
     /// <summary>Plates of the site's captions draw over the buildings, slabs and figures; their text and icons over the plates.</summary>
     public const int PlateDepth = 1;
     public const int OverlayDepth = 2;
@@ -269,6 +283,12 @@ public static class SiteScene
         IconButton(b, "BuildIconBtn", BuildIconAt, "icon_buildhere", BuildIcon, slot.ActionBuildIconBtn, BuildCaptionSize, 6f);
 
         var o = b.Object;
+        foreach (var name in Overlays) o.Child(name)!.Layer = CaptionLayer;
+        if (FloorOf(n) == 0)
+        {
+            o.Child("LabelInfo")!.Layer = StreetCaptionLayer;
+            o.Child("progressBar")!.Layer = StreetCaptionLayer;
+        }
         slot.ChopObj = o.Child("ChopObj");
         slot.HumanInOut_Grid = o.Child("HumanInOut_Grid");
         slot.BuildIconBtn = o.Child("BuildIconBtn");
