@@ -96,6 +96,33 @@ public class OwnerWindowTests(ITestOutputHelper output)
     private static float Distance((byte r, byte g, byte b) p, Color c) =>
         Vector3.Distance(new Vector3(p.r, p.g, p.b), new Vector3(c.R, c.G, c.B) * 255f);
 
+    /// <summary>Contrast ratio of two colours (1 to 21), from their relative luminance.</summary>
+    private static double Contrast((byte r, byte g, byte b) p, Color c)
+    {
+        static double Lin(double v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        static double Lum(double r, double g, double b) => 0.2126 * Lin(r) + 0.7152 * Lin(g) + 0.0722 * Lin(b);
+        double a = Lum(p.r / 255.0, p.g / 255.0, p.b / 255.0), b = Lum(c.R, c.G, c.B);
+        return (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
+    }
+
+    /// <summary>The bar's panels, the fame display, the day strip and the main-button row: what a window must leave uncovered at its edges.</summary>
+    private static readonly string[] ScreenPanels =
+    [
+        "Ui/ResourceUi/Plate", "Ui/ResourceUi/Level/Plate", OwnerLevelScene.PlayerLevelPath + "/Plate",
+        World.WorldScene.StripPath + "/Plate", Shop.ShopScene.FamePath + "/Plate", "Ui/MainBtnRow",
+    ];
+
+    /// <summary>A window's frame stands clear of every panel of the screen, inside the side margins.</summary>
+    private static void ClearOfPanels(Window w, string where, Rect frame)
+    {
+        foreach (var path in ScreenPanels)
+        {
+            var panel = WindowChecks.DrawnBox(w.Get(path).Require<Sprite>());
+            Assert.False(Overlap(frame, panel), $"{where}: the window {frame} covers part of {path} {panel}");
+        }
+        Assert.True(frame.Left >= -Canvas.Width / 2f + 20 && frame.Right <= Canvas.Width / 2f - 20, $"{where}: the window {frame} runs into the screen's margins");
+    }
+
     [WindowTheory]
     [InlineData("eng")]
     [InlineData("rus")]
@@ -115,6 +142,19 @@ public class OwnerWindowTests(ITestOutputHelper output)
         var eff = CanvasRect(effObj, effObj.Require<Label>());
         Assert.False(Overlap(eff, bar), $"the exp label {eff} covers the bar {bar}");
         Assert.True(eff.Right <= Canvas.Width / 2f, $"the exp label {eff} runs off the screen");
+        // Its whole rise stays on the plate, inside the rim: nothing above covers it on its way up.
+        var expPlate = WindowChecks.DrawnBox(w.Get(OwnerLevelScene.PlayerLevelPath + "/Plate").Require<Sprite>());
+        var rimmed = new Rect(expPlate.Left, expPlate.Bottom + OwnerLevelScene.PlateRim, expPlate.Width, expPlate.Height - 2 * OwnerLevelScene.PlateRim);
+        var rise = effObj.Require<PositionTween>();
+        foreach (var at in new[] { rise.From, rise.To })
+        {
+            var moved = new Rect(eff.Left, eff.Bottom + at.Y - effObj.LocalPosition.Y, eff.Width, eff.Height);
+            Assert.True(WindowChecks.Inside(moved, rimmed), $"the exp label at {at} ({moved}) leaves the plate's inner box {rimmed}");
+        }
+        // Light glyphs with a dark edge: both far from the plate's brown.
+        var effPixels = WindowChecks.Pixels(frame, eff).Select(WindowChecks.Luma).ToList();
+        Assert.True(effPixels.Max() >= 170 && effPixels.Min() <= 45,
+            $"the exp label should be light with a dark edge; its pixels run from {effPixels.Min()} to {effPixels.Max()}");
         var plate = w.Get("Ui/ResourceUi/Plate");
         Assert.False(Overlap(bar, CanvasRect(plate, plate.Require<Sprite>())), "the bar sits under the resource bar, not on it");
         var filled = frame.At(new Vector2(bar.Left + bar.Width * 0.25f, bar.Top - bar.Height / 2 + 2));
@@ -127,9 +167,21 @@ public class OwnerWindowTests(ITestOutputHelper output)
         // 2. The reward of level 2.
         gm.playerLevel.CalExp(36);
         w.Run(0.5);
-        w.Shot($"owner_levelup_{lang}.png");
+        var levelUp = w.Shot($"owner_levelup_{lang}.png");
         Assert.True(w.Get("Ui/Panel_POP/PlayerLevelPop").ActiveInHierarchy);
         Assert.Equal("2", w.Get("Ui/Panel_POP/PlayerLevelPop/Pop/Badge/Labellevel").Require<Label>().Text);
+        // The OK caption is centred on the face under the button's highlight stripe (10-18 units from
+        // the top of the 80-unit button; the face ends 64 units down).
+        var okButton = WindowChecks.DrawnBox(w.Get("Ui/Panel_POP/PlayerLevelPop/Pop/ButtonOK").Require<Sprite>());
+        float stripeBottom = okButton.Top - 18, faceBottom = okButton.Top - 64;
+        var okLabel = WindowChecks.DrawnBox(w.Get("Ui/Panel_POP/PlayerLevelPop/Pop/ButtonOK/LabelText").Require<Label>());
+        float inkTop = float.MinValue, inkBottom = float.MaxValue;
+        for (float y = faceBottom; y <= okButton.Top - 6; y += 0.5f)
+            for (float x = okLabel.Left; x <= okLabel.Right; x += 0.5f)
+                if (WindowChecks.Distance(levelUp.At(new Vector2(x, y)), Style.TextLight) < 40) { inkTop = MathF.Max(inkTop, y); inkBottom = MathF.Min(inkBottom, y); }
+        Assert.True(inkTop > inkBottom, "the OK caption's ink was not found on its button");
+        Assert.True(inkTop <= stripeBottom - 3, $"the OK caption's top {inkTop} runs into the highlight stripe ending at {stripeBottom}");
+        Assert.InRange((inkTop + inkBottom) / 2, (stripeBottom + faceBottom) / 2 - 3, (stripeBottom + faceBottom) / 2 + 3);
         w.NoLabelCut($"level-up {lang}");
 
         // 3. The statistics on a small roster: S 2, A 0, B 1, C 0, D 5.
@@ -151,9 +203,28 @@ public class OwnerWindowTests(ITestOutputHelper output)
             var ink = count == 0 ? PlayerInfoPop.NoneColor : PlayerInfoPop.CountColor;
             // the glyphs' colour is found somewhere in the middle band of the number
             bool found = false;
-            for (float x = at.Left; x <= at.Right && !found; x += 1f)
-                found = Distance(stats.At(new Vector2(x, at.Bottom + at.Height / 2)), ink) < 40;
+            for (float y = at.Bottom + at.Height * 0.3f; y <= at.Bottom + at.Height * 0.7f && !found; y += 1f)
+                for (float x = at.Left; x <= at.Right && !found; x += 1f)
+                    found = Distance(stats.At(new Vector2(x, y)), ink) < 40;
             Assert.True(found, $"{label.Object.Path} '{label.Text}' is not drawn in {ink}");
+        }
+        // The window stands clear of the bar's panels; its title clear of the close button; room under the last row.
+        const string statsPop = "Ui/Panel_POP/PlayerInfoPop/Pop";
+        var statsFrame = WindowChecks.DrawnBox(w.Get(statsPop + "/Frame").Require<Sprite>());
+        ClearOfPanels(w, $"statistics {lang}", statsFrame);
+        var title = WindowChecks.DrawnBox(info.Labeltitle!);
+        var close = WindowChecks.DrawnBox(w.Get(statsPop + "/CloseBtn").Require<Sprite>());
+        Assert.True(title.Right <= close.Left - 12, $"the title {title} crowds the close button {close}");
+        var lastRow = WindowChecks.DrawnBox(w.Get(statsPop + "/CraftItemCount").Require<Sprite>());
+        // The frame's cream ends 36 units above its bottom edge.
+        Assert.True(lastRow.Bottom >= statsFrame.Bottom + 36 + 24, $"the last row {lastRow} sits on the frame's bottom {statsFrame}");
+        // Every rating letter reads on its strip, purple A and blue B included.
+        foreach (var letter in PlayerInfoPop.Ratings)
+        {
+            var glyph = WindowChecks.DrawnBox(w.Get($"{statsPop}/Ratings/Rating{letter}/Letter").Require<Label>());
+            var ground = stats.At(new Vector2(glyph.Right + 16, glyph.Bottom + glyph.Height / 2));
+            double ratio = Contrast(ground, Style.Rating(letter[0]));
+            Assert.True(ratio >= 3.5, $"rating {letter} has a contrast of {ratio:0.0} on its strip {ground}");
         }
         w.NoLabelCut($"statistics {lang}");
 
@@ -181,6 +252,21 @@ public class OwnerWindowTests(ITestOutputHelper output)
             var price = rows[r].ButtonUpgrade_LabelPrice!;
             Assert.True(Inside(CanvasRect(price.Object, price), box), $"row {r}'s price '{price.Text}' leaves its button");
         }
+        // The window stands clear of the bar's panels and the button row, and the cut row under the
+        // view's bottom fades into the cream until the last row is reached.
+        var researchPop = gm.popManager.Pop(ResearchPop.PopNum)!.Require<ResearchPop>();
+        var researchFrame = WindowChecks.DrawnBox(w.Get("Ui/Panel_POP/ResearchPop/Pop/Frame").Require<Sprite>());
+        ClearOfPanels(w, $"research {lang}", researchFrame);
+        var row4 = WindowChecks.DrawnBox(rows[4].Object.Require<Sprite>());
+        var view = researchPop.scrollView!.ClipRect(researchPop.scrollView.Object.WorldMatrix);
+        Assert.True(row4.Top < view.Bottom + ResearchPop.FadeHeight && row4.Bottom < view.Bottom, $"row 4 {row4} should be cut by the view's bottom {view}");
+        Assert.True(researchPop.MoreFade!.ActiveInHierarchy, "the fade over the view's bottom is hidden while rows follow");
+        Assert.True(WindowChecks.Distance(research.At(new Vector2(view.Left + 40, view.Bottom + 2)), Style.Cream) < 16, "the row cut by the view's bottom does not fade into the cream");
+        researchPop.scrollView.ScrollBy(new Vector2(0, 10_000));
+        w.Run(0.1);
+        Assert.False(researchPop.MoreFade.ActiveInHierarchy, "the fade stays over the last row");
+        researchPop.scrollView.ResetToStart();
+        w.Run(0.1);
         // The main-button row is left as it was: the window stands above it.
         Assert.Equal(mainBtn, research.At(new Vector2(0, GameSceneFrame.RowY + 30)));
         w.NoLabelCut($"research {lang}");

@@ -79,6 +79,9 @@ public class ProgressionScenario
 
         // 2. Two levels of the rain odds: 4,000 then 8,000.
         int rain = ResearchRows.RainOdds;
+        // The row is cut by the list's bottom edge: one wheel step brings it up.
+        g.Host.Wheel(-1, g.Host.Get(Research + "Scroll View").WorldPosition);
+        g.Loop.Frame();
         g.Press(Row(rain) + "/ButtonUpgrade");
         g.Press(Row(rain) + "/ButtonUpgrade");
         Assert.Equal(3_000, gm.gameInfo.money);

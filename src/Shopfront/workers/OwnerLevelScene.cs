@@ -22,9 +22,15 @@ public static class OwnerLevelScene
     public static readonly Vector2 PlateSize = new(344, 52);
     public static readonly Vector2 ExpBarAt = new(126, 0);
     public static readonly Vector2 ExpBarSize = new(204, 24);
-    /// <summary>The exp label starts right of the bar, low on the plate, and rises to its top edge, under the resource bar.</summary>
-    public static readonly Vector2 ExpEffStart = new(238, -14);
-    public const float ExpEffFont = 21f;
+    /// <summary>
+    /// The exp label starts right of the bar, low on the plate, and rises no higher than the
+    /// plate's rim: the plate sits between the resource bar and the day strip, so the whole rise
+    /// stays on it and nothing covers the label on its way up.
+    /// </summary>
+    public static readonly Vector2 ExpEffStart = new(238, -10);
+    public const float ExpEffFont = 18f;
+    /// <summary>The plate's rim, top and bottom, that the label keeps clear of.</summary>
+    public const float PlateRim = 4f;
 
     /// <summary>The bar's fill: the teal of the level disc.</summary>
     public static readonly Color ExpFill = Style.Teal;
@@ -49,12 +55,20 @@ public static class OwnerLevelScene
             {
                 var start = ExpEffStart;
                 e.At(start).Hidden()
-                    .Label("", ExpEffFont, Style.GoldLight, l => { l.Align = TextAlign.Left; l.Markup = false; })
+                    .Label("", ExpEffFont, ResourceUi.GainColor, l =>
+                    {
+                        l.Align = TextAlign.Left;
+                        l.Markup = false;
+                        // The dark edge of every effect label, so the light text reads on the brown plate.
+                        l.Outline = ResourceUi.EffectOutline;
+                    })
                     .With<ColorTween>(t =>
                     {
-                        t.From = Style.GoldLight;
-                        t.To = Style.GoldLight.WithAlpha(0f);
+                        t.From = ResourceUi.GainColor;
+                        t.To = ResourceUi.GainColor.WithAlpha(0f);
                         t.Duration = PlayerLevel.EffectSeconds;
+                        // It stays bright while it rises and fades at the end.
+                        t.Curve = TweenCurve.EaseIn;
                         t.PlayOnShow = false;
                         t.UseUnscaledTime = true;
                     })

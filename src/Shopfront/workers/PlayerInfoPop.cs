@@ -30,12 +30,26 @@ public sealed class PlayerInfoPop : Component
     public static readonly Color CountColor = Color.White;
     public static readonly Color NoneColor = Style.Coral;
 
-    public static readonly Vector2 Size = new(620, 960);
+    /// <summary>
+    /// The window stands under the fame display and above the main-button row, so no panel of
+    /// the bar shows at its corners and no button behind peeks out beside its close button.
+    /// </summary>
+    public static readonly Vector2 Size = new(620, 800);
+    public const float TopY = 318f;
+    public static float CentreY => TopY - Size.Y / 2;
     public const float RowWidth = 560f;
+    public const float RowHeight = 60f;
     public const float RowTitleWidth = 330f;
     public const float RowValueWidth = 190f;
     public const float RowFont = 26f;
-    public const float RowStep = 80f;
+    public const float RowStep = 66f;
+    /// <summary>Room between the title's end and the close button.</summary>
+    public const float TitleGap = 16f;
+    /// <summary>
+    /// The rating strip is darkened well below the other dark plates: purple A and blue B are
+    /// mid-dark colours and need a near-black ground to read, white D and yellow S read on it too.
+    /// </summary>
+    public static readonly Color RatingPlateTint = new(0.38f, 0.38f, 0.38f);
 
     public Label? Labeltitle;
     public Label? LabelExplanation;
@@ -149,42 +163,49 @@ public sealed class PlayerInfoPop : Component
     {
         var p = new PlayerInfoPop();
         window.With(p);
+        pop.At(0, CentreY);
         float top = Size.Y / 2;
         float header = top - PopRegistry.HeaderHeight / 2 - 4;
+        var close = new Vector2(Size.X / 2 - 46, header);
         pop.Child("Frame", f => f.Sprite("window_frame", Size.X, Size.Y, setup: s => s.Border = PopRegistry.FrameBorder));
         pop.Child("Labeltitle", t => t.At(0, header)
-            .Label("", Style.HeadingSize, Style.TextLight, l => { l.WrapWidth = Size.X - 180; l.MaxLines = 1; })
+            .Label("", Style.HeadingSize, Style.TextLight, l => { l.WrapWidth = 2 * (close.X - 32 - TitleGap); l.MaxLines = 1; })
             .Do(o => p.Labeltitle = o.Get<Label>()));
-        FrameUi.CloseButton(pop, window.Object, new Vector2(Size.X / 2 - 46, header));
-        pop.Child("LabelExplanation", t => t.At(0, top - 128)
+        FrameUi.CloseButton(pop, window.Object, close);
+        pop.Child("LabelExplanation", t => t.At(0, top - 120)
             .Label("", Style.SmallSize + 2, Style.TextDark, l => { l.WrapWidth = RowWidth; l.MaxLines = 1; })
             .Do(o => p.LabelExplanation = o.Get<Label>()));
 
-        float y = top - 200;
+        float y = top - 178;
         Row(pop, "Level", y, o => p.LevelLabelTitle = o, o => p.LevelLabelValue = o);
 
-        y -= 82;
+        y -= 54;
         pop.Child("HumanLabelTitle", t => t.At(-RowWidth / 2 + 6, y)
             .Label("", RowFont, Style.TextDark, l => { l.Align = TextAlign.Left; l.WrapWidth = RowWidth - 12; l.MaxLines = 1; })
             .Do(o => p.HumanLabelTitle = o.Get<Label>()));
-        y -= 88;
-        // The rating letters keep their colours, white D included, on a dark strip.
+        y -= 58;
+        // The rating letters keep their colours, white D included, on a near-black strip.
         pop.Child("Ratings", r =>
         {
-            r.At(0, y).Sprite("panel_dark", RowWidth, 120, setup: s => s.Border = new Vector4(24));
+            r.At(0, y).Sprite("panel_dark", RowWidth, 88, setup: s => { s.Border = new Vector4(24); s.Color = RatingPlateTint; });
             for (int i = 0; i < Ratings.Length; i++)
             {
                 string letter = Ratings[i];
                 int k = i;
                 r.Child("Rating" + letter, c => c.At((i - 2) * 108, 0)
-                    .Child("Letter", l => l.At(0, 22).Label(letter, 40f, Style.Rating(letter[0]), lb => { lb.MaxLines = 1; lb.Markup = false; }))
-                    .Child("LabelCount", l => l.At(0, -28)
-                        .Label("", 30f, CountColor, lb => { lb.WrapWidth = 100; lb.MaxLines = 1; lb.Markup = false; })
+                    .Child("Letter", l => l.At(0, 18).Label(letter, 34f, Style.Rating(letter[0]), lb =>
+                    {
+                        lb.MaxLines = 1;
+                        lb.Markup = false;
+                        lb.Outline = Style.Night;
+                    }))
+                    .Child("LabelCount", l => l.At(0, -22)
+                        .Label("", 26f, CountColor, lb => { lb.WrapWidth = 100; lb.MaxLines = 1; lb.Markup = false; })
                         .Do(o => BindCount(p, k, o.Get<Label>()!))));
             }
         });
 
-        y -= 104;
+        y -= 82;
         Row(pop, "AllGetMoney", y, o => p.allGetMoneyLabelTitle = o, o => p.allGetMoneyLabelValue = o);
         Row(pop, "PlusItemMoneyPer", y -= RowStep, o => p.plusItemMoneyPerLabelTitle = o, o => p.plusItemMoneyPerLabelValue = o);
         Row(pop, "AllItemCount", y -= RowStep, o => p.allItemCountLabelTitle = o, o => p.allItemCountLabelValue = o);
@@ -208,7 +229,7 @@ public sealed class PlayerInfoPop : Component
     /// <summary>A list row with the title at its left and the value at its right.</summary>
     private static void Row(ObjectBuilder pop, string name, float y, Action<Label> title, Action<Label> value) =>
         pop.Child(name, r => r.At(0, y)
-            .Sprite("ui_row", RowWidth, 72, setup: s => s.Border = new Vector4(24, 36, 24, 24))
+            .Sprite("ui_row", RowWidth, RowHeight, setup: s => s.Border = new Vector4(24, 36, 24, 24))
             .Child("LabelTitle", t => t.At(-RowWidth / 2 + 26, 3)
                 .Label("", RowFont, Style.TextDark, l => { l.Align = TextAlign.Left; l.WrapWidth = RowTitleWidth; l.MaxLines = 1; })
                 .Do(o => title(o.Get<Label>()!)))

@@ -21,9 +21,10 @@ public sealed class PlayerLevel : Component
     public const int MoneyPerLevel = 5000;
     public const int GoldPerLevel = 1;
 
-    /// <summary>How long the exp label takes to fade, and how far it rises meanwhile.</summary>
+    /// <summary>How long the exp label takes to fade.</summary>
     public const float EffectSeconds = 1f;
-    public const float EffectRise = 30f;
+    /// <summary>How far the exp label rises: as far as the plate under the resource bar leaves room for.</summary>
+    public const float EffectRise = 20f;
 
     /// <summary>The exp bar under the resource bar: currentExp / maxExp.</summary>
     public ProgressBar? ExpBar;

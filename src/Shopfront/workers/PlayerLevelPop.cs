@@ -19,6 +19,11 @@ public sealed class PlayerLevelPop : Component
 
     public static readonly Vector2 Size = new(600, 660);
     public const float ExplanationWidth = 500f;
+    /// <summary>
+    /// The OK caption's height on its button: centred on the part of the face under the
+    /// button's highlight stripe, where a caption in capitals looks centred.
+    /// </summary>
+    public const float OkCaptionY = -1f;
 
     public SceneObject? Pop;
     public Label? Labeltitle;
@@ -80,6 +85,7 @@ public sealed class PlayerLevelPop : Component
             self.Require<SelfDisable>().ActiveDisable();
         });
         p.ButtonOKLabel = pop.Object.Find("ButtonOK/LabelText")?.Get<Label>();
+        if (p.ButtonOKLabel != null) p.ButtonOKLabel.Object.LocalPosition = new Vector2(0, OkCaptionY);
     }
 
     /// <summary>A recessed row with the currency's icon and the amount beside it.</summary>

@@ -18,13 +18,27 @@ public sealed class ResearchPop : Component
     public const int TitleText = 15;
     public const int ExplanationText = 374;
 
-    public static readonly Vector2 Size = PopRegistry.MainWindowSize;
-    public static readonly Vector2 ViewSize = new(620, 744);
-    public const float ViewY = -78f;
+    /// <summary>
+    /// The window stands inside the screen's side margins, under the fame display and well
+    /// above the main-button row, so no panel of the bar shows at its corners.
+    /// </summary>
+    public static readonly Vector2 Size = new(660, 748);
+    public const float TopY = 318f;
+    public static float CentreY => TopY - Size.Y / 2;
     public const float RowHeight = 118f;
+    /// <summary>Four rows and a part of the fifth: the cut row under the fade tells that more follow.</summary>
+    public const float ViewRows = 4.4f;
+    public static readonly Vector2 ViewSize = new(620, MathF.Round(ViewRows * RowHeight) + 4);
+    /// <summary>The view's top, under the explanation, from the window's top.</summary>
+    public const float ViewTopBelow = 172f;
+    public static float ViewY => Size.Y / 2 - ViewTopBelow - ViewSize.Y / 2;
+    /// <summary>The fade over the view's bottom edge, shown while more rows lie below it.</summary>
+    public const float FadeHeight = 64f;
 
     public SceneObject? ResearchGrid;
     public ScrollView? scrollView;
+    /// <summary>The cream fade over the view's bottom edge; hidden once the last row is in view.</summary>
+    public SceneObject? MoreFade;
     public List<ResearchSlot> researchSlotList = new();
     public Label? Labeltitle;
     public Label? LabelExplanation;
@@ -68,6 +82,27 @@ public sealed class ResearchPop : Component
         if (LabelExplanation != null) LabelExplanation.Text = texts?.Get(ExplanationText) ?? TextData.Missing(ExplanationText);
         foreach (var slot in researchSlotList) slot.ViewInfo();
         scrollView?.ResetToStart();
+        ShowMore();
+    }
+
+    protected override void OnFrame() => ShowMore();
+
+    /// <summary>Whether rows lie below the view's bottom edge.</summary>
+    public bool MoreBelow
+    {
+        get
+        {
+            if (scrollView == null || ResearchGrid == null) return false;
+            var b = scrollView.ContentBounds();
+            return b.Height > 0f && ResearchGrid.LocalPosition.Y + b.Bottom < -ViewSize.Y / 2 - 1f;
+        }
+    }
+
+    private void ShowMore()
+    {
+        if (MoreFade == null) return;
+        bool more = MoreBelow;
+        if (MoreFade.ActiveSelf != more) MoreFade.SetActive(more);
     }
 
     /// <summary>Builds the window's content (the pop-up table's line 5).</summary>
@@ -75,6 +110,7 @@ public sealed class ResearchPop : Component
     {
         var p = new ResearchPop();
         window.With(p);
+        pop.At(0, CentreY);
         float top = Size.Y / 2;
         float header = top - PopRegistry.HeaderHeight / 2 - 4;
         // The frame blocks presses on itself only, so the main-button row stays live.
@@ -96,6 +132,9 @@ public sealed class ResearchPop : Component
                 p.ResearchGrid = g.Object;
             });
         });
+        pop.Child("MoreFade", f => f.At(0, ViewY - ViewSize.Y / 2 + FadeHeight / 2)
+            .Sprite("card_gradation", ViewSize.X, FadeHeight, setup: s => s.Color = Style.Cream)
+            .Do(o => p.MoreFade = o));
     }
 }
 

@@ -111,6 +111,8 @@ public class ResearchTests
     public void The_rows_buy_the_weather_odds_and_lengths_the_weather_draw_reads()
     {
         var run = Open(0, 15_000);
+        // The rain odds row is cut by the view's bottom edge: one wheel step brings it up.
+        run.Host.Wheel(-1, run.Host.Get("Ui/Panel_POP/ResearchPop/Pop/Scroll View").WorldPosition);
         run.Host.Press(RowPath(ResearchRows.RainOdds) + "/ButtonUpgrade");
         run.Host.Press(RowPath(ResearchRows.RainOdds) + "/ButtonUpgrade");
         var levels = run.Game.My_ResearchInfoList;
