@@ -154,6 +154,28 @@ public class StoreLookWindowTests(ITestOutputHelper output)
             var c = WindowChecks.DrawnBox(cloud.Require<Sprite>());
             Assert.False(WindowChecks.Overlap(notice, c), $"the weather notice {notice} covers the cloud {c}");
         }
+        // The bank's underside is no ruled line: scanning up from the sky below it, the first dark
+        // pixel of each column (the outline or the slate belly) rises and falls across the bank.
+        // The notice is set aside for this look, since it stands just under the bank.
+        var noticeObj = store.Get(WorldScene.NoticePath);
+        noticeObj.SetActive(false);
+        store.Host.Frame(capture: true, step: false);
+        var bank = store.Host.LastCapture!;
+        noticeObj.SetActive(true);
+        var bottoms = new List<float>();
+        for (float x = -330; x <= 100; x += 4)
+        {
+            float y = 230;
+            while (y < 460 && WindowChecks.Luma(bank.At(new Vector2(x, y))) >= 110) y += 1f;
+            bottoms.Add(y);
+        }
+        output.WriteLine("cloud bottoms: " + string.Join(" ", bottoms.Select(b => b.ToString("0"))));
+        Assert.True(bottoms.Max() - bottoms.Min() >= 12, $"the clouds' underside runs level, from y {bottoms.Min():0} to {bottoms.Max():0}");
+        int longestLevel = 0;
+        for (int i = 0, run = 0; i < bottoms.Count; i++)
+            longestLevel = Math.Max(longestLevel, run = i > 0 && Math.Abs(bottoms[i] - bottoms[i - 1]) <= 1 ? run + 1 : 0);
+        Assert.True(longestLevel * 4 < 80, $"the clouds' underside runs dead level for {longestLevel * 4} units");
+
         var icon = store.Get(WorldScene.NoticePath + "/IconObj/Notice1").Require<Sprite>();
         Assert.True(store.Host.Renderer!.TryGetSpriteTexture(icon.SpriteName!, out _, out var source));
         float shown = WindowChecks.DrawnBox(icon).Width * shot.Box.Scale;
@@ -183,8 +205,19 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         var drawn = WindowChecks.DrawnBox(icon);
         Assert.Equal(natural.X / natural.Y, drawn.Width / drawn.Height, 0.02f);
         Assert.True(WindowChecks.Inside(drawn, Style.CaptionBox(button)) && !WindowChecks.Overlap(drawn, text), $"the icon {drawn} crowds the caption {text}");
-        var (light, ground) = Contrast(shot, text);
-        Assert.True(light - ground > 50, $"the caption's light {light:0} hardly stands above its ground {ground:0}");
+        // The caption's own colour shows and reads against the face's middle tone (the face
+        // outweighs the caption's strokes in the pill's face box).
+        Assert.Contains(WindowChecks.Pixels(shot, text), p => WindowChecks.Distance(p, caption.Color) < 40);
+        var faceTones = WindowChecks.Pixels(shot, face).OrderBy(WindowChecks.Luma).ToList();
+        var faceTone = faceTones[faceTones.Count / 2];
+        float captionRatio = ContrastRatio(caption.Color, faceTone);
+        Assert.True(captionRatio >= 4.5f, $"'{caption.Text}' stands {captionRatio:0.0} to 1 against the button's face {faceTone}");
+        // The pill stands a clear gap from the day bar's well and from the weather icon.
+        var pill = WindowChecks.DrawnBox(button.Require<Sprite>());
+        var well = WindowChecks.DrawnBox(store.Get(WorldScene.StripPath + "/DayBar/Back").Require<Sprite>());
+        Assert.True(pill.Left - well.Right >= 16, $"the next-day button {pill} stands {pill.Left - well.Right:0} from the day bar {well}");
+        var weather = WindowChecks.DrawnBox(store.Get(WorldScene.StripPath + "/WeatherIconObj/WeatherIcon0").Require<Sprite>());
+        Assert.True(weather.Left - pill.Right >= 2, $"the next-day button {pill} runs into the weather icon {weather}");
 
         // Every caption of the strip stays on its face, above the bottom lip.
         var strip = Style.CaptionBox(store.Get(WorldScene.StripPath + "/Plate"));
@@ -233,6 +266,8 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         })
             Assert.False(WindowChecks.Overlap(effBox, box), $"'{eff.Text}' {effBox} covers the {what} {box}");
         Assert.Contains(WindowChecks.Pixels(bar, effBox), p => WindowChecks.Distance(p, DayManager.RentColor) < 60);
+        var goldIcon = WindowChecks.DrawnBox(store.Get(GameSceneFrame.ResourceUiPath + "/Gold/Icon").Require<Sprite>());
+        Assert.True(goldIcon.Left - effBox.Right >= GameSceneFrame.EffectMargin - 0.5f, $"'{eff.Text}' ends {goldIcon.Left - effBox.Right:0} short of the gold icon");
 
         store.Step(DayManager.MorningFade + 0.3);
         var sky = store.Capture("rent_sky", output);
@@ -241,6 +276,24 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         var plate = WindowChecks.DrawnBox(store.Get(WorldScene.AmountEffectPath + "/Plate").Require<Sprite>());
         var (_, ground) = Contrast(sky, new Rect(plate.Left, plate.Bottom - 40, plate.Width, 30));
         Assert.True(ground > 140, $"the sky under the rent is not a day sky (middle tone {ground:0})");
+        // The backing is the style's warm dark itself, with no sky mixed in to grey it.
+        var backing = WindowChecks.Pixels(sky, plate).OrderBy(WindowChecks.Luma).ToList();
+        var backingTone = backing[backing.Count / 2];
+        Assert.True(WindowChecks.Distance(backingTone, Style.Night) <= 12, $"the rent's backing shows {backingTone}, not the style's Night");
+
+        // Six-digit amounts over six-digit money keep their gap to the gold icon in every language.
+        foreach (var (cash, rent) in new[] { (999_999, 999_999), (15_000, 999_999), (999_999, 112) })
+        {
+            gm.gameInfo.money = cash;
+            gm.resourceUi!.ViewInfo();
+            store.Step(0.05);
+            gm.dayManager!.PlusMoneyEff(rent);
+            store.Step(0.05);
+            var box = WindowChecks.DrawnBox(eff);
+            float gap = goldIcon.Left - box.Right;
+            Assert.True(gap >= GameSceneFrame.EffectMargin - 0.5f, $"'{eff.Text}' over {cash:N0} ends {gap:0} short of the gold icon");
+            Assert.False(WindowChecks.Overlap(box, WindowChecks.DrawnBox(store.Get(money + "/LabelValue").Require<Label>())), $"'{eff.Text}' covers the money value {cash:N0}");
+        }
     }
 
     [WindowTheory]

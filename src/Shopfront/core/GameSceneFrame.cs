@@ -56,7 +56,7 @@ public static class GameSceneFrame
     public const float MoneyX = -318f, GoldX = 40f;
     public const float PauseX = 305f;
     /// <summary>An effect ends this far short of the next thing on the bar.</summary>
-    private const float EffectMargin = 8f;
+    public const float EffectMargin = 20f;
 
     /// <summary>The frame's root objects: the backdrop (a placeholder until the site and shop floor exist) and the sound and screen managers.</summary>
     public static void BuildRoots(Scene scene)

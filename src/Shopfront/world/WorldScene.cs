@@ -46,7 +46,16 @@ public static class WorldScene
     /// behind the day strip and at its lowered y (755) hangs just under it.
     /// </summary>
     public const float CloudsY = StripY - DayEventManager.CloudUpY;
-    public static readonly Vector2 CloudSize = new(260, 100);
+    /// <summary>A rain cloud at its art's own size; each cloud of the bank is drawn at its own scale.</summary>
+    public static readonly Vector2 CloudSize = new(240, 120);
+    /// <summary>
+    /// The bank: four clouds of different sizes overlapping, every other one mirrored, so their
+    /// puffs and bellies never line up into one stripe (a bigger cloud hangs lower).
+    /// </summary>
+    public static readonly float[] CloudXs = [-250f, -40f, 170f, 330f];
+    public static readonly float[] CloudScales = [1.0f, 0.9f, 1.1f, 0.8f];
+    /// <summary>Each cloud hangs from a point a little below its middle, so the biggest one's lowest lobe stays above the weather notice.</summary>
+    public static readonly Vector2 CloudPivot = new(0.5f, 0.45f);
     /// <summary>
     /// The street line: the pavement's feet line in <c>sky_street</c>, 45 above its centre (the
     /// pavement runs 80 to 28 above the centre, the kerb below it). Guests and rain meet it here.
@@ -78,6 +87,10 @@ public static class WorldScene
 
     // Label geometry in the strip; the texts must fit these (a test checks every language).
     public const float DayLabelFont = 26f;
+    /// <summary>The day bar's fill; its well is 8 wider. It ends a clear gap short of the next-day button.</summary>
+    public const float DayBarX = -188f, DayBarWidth = 84f;
+    /// <summary>Dark on the pill's teal face: white on it read at barely 2.6 to 1.</summary>
+    public static readonly Color NextDayCaptionColor = Style.Night;
     /// <summary>The next-day button: between the day bar and the weather icon.</summary>
     public const float NextDayX = -22f;
     public static readonly Vector2 NextDaySize = new(188, 86);
@@ -197,11 +210,13 @@ public static class WorldScene
                 w.Child(DayEventManager.CloudsName, c =>
                 {
                     c.At(0, CloudsY);
-                    for (int i = 0; i < 5; i++)
+                    for (int i = 0; i < CloudXs.Length; i++)
                     {
-                        float x = -280 + 140 * i;
+                        float x = CloudXs[i];
+                        var size = CloudSize * CloudScales[i];
                         c.Child("Cloud" + i, o => o.At(x, DayEventManager.CloudUpY)
-                            .Sprite("rain_cloud", CloudSize.X, CloudSize.Y, setup: s => s.Depth = 2)
+                            .Scale(i % 2 == 1 ? -1f : 1f, 1f)
+                            .Sprite("rain_cloud", size.X, size.Y, setup: s => { s.Depth = 2; s.Pivot = CloudPivot; })
                             .With<PositionTween>(t =>
                             {
                                 t.From = new Vector2(x, DayEventManager.CloudUpY);
@@ -325,13 +340,13 @@ public static class WorldScene
         s.Child("LabelDayCount", l => l.At(-335, 0)
             .Label("", DayLabelFont, Style.TextLight, lb => { lb.Align = TextAlign.Left; lb.MaxLines = 1; lb.Markup = false; })
             .Do(o => day.LabelDayCount = o.Get<Label>()));
-        const float barWidth = 100f, barHeight = 26f;
-        s.Child("DayBar", b => b.At(-178, 0)
-            .Child("Back", o => o.Sprite("daybar_back", barWidth + 8, barHeight + 8))
-            .Child("Fill", o => o.FilledSprite("daybar_fill", FillDirection.Horizontal, 0f, barWidth, barHeight)
+        const float barHeight = 26f;
+        s.Child("DayBar", b => b.At(DayBarX, 0)
+            .Child("Back", o => o.Sprite("daybar_back", DayBarWidth + 8, barHeight + 8))
+            .Child("Fill", o => o.FilledSprite("daybar_fill", FillDirection.Horizontal, 0f, DayBarWidth, barHeight)
                 .Do(x => day.SpriteDayBar = x.Get<Sprite>()))
-            .Child("Tick55", o => o.At(-barWidth / 2 + barWidth * DayManager.DuskStart / DayManager.DayEnd, 0).Sprite("daybar_tick", 6, barHeight + 14))
-            .Child("Tick70", o => o.At(-barWidth / 2 + barWidth * DayManager.EveningStart / DayManager.DayEnd, 0).Sprite("daybar_tick", 6, barHeight + 14)));
+            .Child("Tick55", o => o.At(-DayBarWidth / 2 + DayBarWidth * DayManager.DuskStart / DayManager.DayEnd, 0).Sprite("daybar_tick", 6, barHeight + 14))
+            .Child("Tick70", o => o.At(-DayBarWidth / 2 + DayBarWidth * DayManager.EveningStart / DayManager.DayEnd, 0).Sprite("daybar_tick", 6, barHeight + 14)));
         // A pill made for a caption: the moon icon at its left at its own shape, the caption beside it.
         var face = NextDayFaceInsets;
         float iconX = -NextDaySize.X / 2 + face.X + NextDayIcon / 2;
@@ -343,7 +358,7 @@ public static class WorldScene
             .PressLook(pressedSprite: "button_pressed")
             .Child("Icon", i => i.At(iconX, faceY).Sprite("icon_nextday", NextDayIcon, NextDayIcon))
             .Child("Label", l => l.At(captionX, faceY)
-                .Label("", NextDayFont, Style.TextLight, lb => { lb.WrapWidth = NextDayWrap; lb.MaxLines = NextDayLines; })
+                .Label("", NextDayFont, NextDayCaptionColor, lb => { lb.WrapWidth = NextDayWrap; lb.MaxLines = NextDayLines; })
                 .Do(o => day.NextDayBtn_Label = o.Get<Label>()))
             .Do(o => day.NextDayBtn = o));
         s.Child("WeatherIconObj", w =>
