@@ -148,7 +148,7 @@ public static class WorkersScene
                 if (label.Object.Name != "LabelRating") continue;
                 label.FontSize = SiteRatingLetterSize;
                 label.OutlineWidth = 2f;
-                Buildings.SiteScene.SetPlateSize(label, 14, 19);
+                Buildings.SiteScene.SetPlateSize(label, 14, 21);
             }
     }
 
