@@ -113,11 +113,28 @@ public class ShopWindowTests(ITestOutputHelper output)
             Assert.Equal(guests.WaitPosition(i).X, g.LocalPosition.X);
             output.WriteLine($"guest {i} at {g.WorldPosition} layer {g.Layer}");
         }
+        var counter = WindowChecks.DrawnBox(w.Get(ShopScene.FloorName + "/Counter").Require<Sprite>());
+        for (int i = 0; i < 5; i++)
+        {
+            var g = guests.guestList[i];
+            var canopy = WindowChecks.DrawnBox(g.Require<GuestAction>().umbrellaObj!.Child("Sprite")!.Require<Sprite>());
+            var face = WindowChecks.DrawnBox(g.Find("Body/Head/Face/Sprite")!.Require<Sprite>());
+            // The canopy is the top third of the umbrella's art; it has to clear the face.
+            float canopyBottom = canopy.Top - canopy.Height * 7.5f / 21f;
+            Assert.True(canopyBottom >= face.Top - 2f, $"guest {i}'s umbrella {canopy} sits at face height {face}");
+        }
+        var firstBody = WindowChecks.DrawnBox(guests.guestList[0].Find("Body/Clot")!.ComponentsInDescendants<Sprite>().First(s => s.IsActive));
+        Assert.True(firstBody.Left >= counter.Right - 6f, $"the first guest {firstBody} stands in the counter {counter}");
         var talk = first.TalkBox_Label!.Require<Label>();
         Assert.StartsWith("[", talk.PlainText);
         var bubble = WindowChecks.DrawnBox(first.TalkBox_Back!.Require<Sprite>());
         Assert.True(WindowChecks.Inside(WindowChecks.DrawnBox(talk), bubble), $"the sale line {WindowChecks.DrawnBox(talk)} leaves its bubble {bubble}");
         Assert.True(WindowChecks.Inside(WindowChecks.DrawnBox(first.TalkBox_Item!.Require<Sprite>()), bubble), "the picture leaves its bubble");
+        var pictureBox = WindowChecks.DrawnBox(first.TalkBox_Item!.Require<Sprite>());
+        Assert.True(talk.LineCount <= 3, $"the sale line takes {talk.LineCount} lines under {lang}");
+        Assert.True(WindowChecks.DrawnBox(talk).Bottom - pictureBox.Top >= 4f, $"the sale line {WindowChecks.DrawnBox(talk)} crowds its picture {pictureBox} under {lang}");
+        CheckSlotCards(w);
+        Assert.True(first.TalkBox!.Layer > World.WorldScene.WeatherLayer, "the rain falls over the talk box");
         var stockLabel = w.Get(ShopScene.SlotPath(0, 0) + "/LabelCountValue").Require<Label>();
         Assert.Equal(ShopColors.Red, stockLabel.Color);
         w.Step(2.5); // the talk box hides itself after 2 s
@@ -130,6 +147,7 @@ public class ShopWindowTests(ITestOutputHelper output)
         w.Shot("2-storage-filtered", output);
         var storage = gm.storageManager!;
         Assert.Equal(0, storage.srcItemNum);
+        CheckStorageLook(w);
         Assert.All(storage.storageSlotList.Where(r => r.ActiveSelf), r => Assert.Equal(0, gm.itemInfoList[r.Require<StorageSlot>().slotNum].classNum));
 
         // The put-on-sale hint over the shelves: no dimmer, the open empty slot framed.
@@ -142,9 +160,26 @@ public class ShopWindowTests(ITestOutputHelper output)
         w.Step(0.5);
         var hint = w.Shot("5-hint-over-shelves", output);
         Assert.True(gm.popManager.popList[10].ActiveSelf);
-        Assert.True(w.Get(ShopScene.SlotPath(0, 4) + "/OutLine").ActiveSelf);
+        Assert.True(w.Get(ShopScene.SlotPath(0, 4) + "/Picture/OutLine").ActiveSelf);
         var locked = w.Get(ShopScene.SlotPath(0, 9)).WorldPosition;
         Assert.Equal(before.At(locked), hint.At(locked));
+        // The empty slot gets its gold target line; the slot with a good does not.
+        var target = w.Get(ShopScene.SlotPath(0, 4) + "/LockTargetLine").Require<Sprite>();
+        var edge = WindowChecks.DrawnBox(target);
+        var onLine = new Vector2(edge.Left + 2.5f, (edge.Bottom + edge.Top) / 2);
+        Assert.NotEqual(before.At(onLine), hint.At(onLine));
+        Assert.True(WindowChecks.Distance(hint.At(onLine), Style.Gold) < 60, $"the empty slot's frame is {hint.At(onLine)}, not gold");
+        Assert.False(w.Get(ShopScene.SlotPath(0, 0) + "/LockTargetLine").ActiveSelf);
+        // Near the shelves, clear of their tabs.
+        var plate = WindowChecks.DrawnBox(w.Get(PopPath(10) + "/Pop/Plate").Require<Sprite>());
+        var tabTop = WindowChecks.DrawnBox(w.Get(ShopScene.TabPath(0)).Require<Sprite>()).Top;
+        Assert.InRange(plate.Bottom - tabTop, 0f, 40f);
+        // Placing the good ends the choice and takes the target line away.
+        w.Press(ShopScene.SlotPath(0, 4));
+        w.Step(0.2);
+        Assert.False(target.Object.ActiveSelf);
+        gm.itemSellSlotInfoList[4].itemNum = -1;
+        gm.itemManager!.SetItemSellSlotInfo();
 
         // The unlock dialog for money (shelf 1) and for gold (shelf 2).
         gm.popManager.ResetPop();
@@ -152,6 +187,8 @@ public class ShopWindowTests(ITestOutputHelper output)
         w.Step(0.5);
         w.Shot("3a-unlock-money", output);
         Assert.Equal("Money", w.Get(PopPath(0) + "/Pop/BuyBtn/SpriteResourceIcon").Require<Sprite>().SpriteName);
+        Assert.Equal("100,000", CheckUnlockPrice(w));
+        Assert.Equal(ShopColors.NotReady, w.Get(PopPath(0) + "/Pop/BuyBtn").Require<Sprite>().Color);
         gm.popManager.ResetPop();
         w.Press(ShopScene.TabPath(1));
         w.Step(0.5);
@@ -159,6 +196,8 @@ public class ShopWindowTests(ITestOutputHelper output)
         w.Step(0.5);
         w.Shot("3b-unlock-gold", output);
         Assert.Equal("gold", w.Get(PopPath(0) + "/Pop/BuyBtn/SpriteResourceIcon").Require<Sprite>().SpriteName);
+        Assert.Equal("2", CheckUnlockPrice(w));
+        Assert.Equal(ShopColors.Ready, w.Get(PopPath(0) + "/Pop/BuyBtn").Require<Sprite>().Color);
 
         // The price dialog after "-5".
         gm.popManager.ResetPop();
@@ -171,7 +210,78 @@ public class ShopWindowTests(ITestOutputHelper output)
         w.Press(PopPath(8) + "/Pop/ChangeBtn");
         w.Step(0.3);
         w.Shot("4-price-negative", output);
-        Assert.Equal(gm.textData.Get(PriceInput.NegativeText), w.Get(PopPath(8) + "/Pop/inputObj/LabelValue").Require<Label>().Text);
+        var complaint = w.Get(PopPath(8) + "/Pop/inputObj/LabelValue").Require<Label>();
+        Assert.Equal(gm.textData.Get(PriceInput.NegativeText), complaint.Text);
+        Assert.True(complaint.DrawnFontSize >= 20f, $"the price complaint is drawn at {complaint.DrawnFontSize} under {lang}");
+        var dialogBox = WindowChecks.DrawnBox(w.Get(PopPath(8) + "/Pop/Frame").Require<Sprite>());
+        Assert.True(WindowChecks.Inside(WindowChecks.DrawnBox(complaint), dialogBox), "the price complaint leaves its dialog");
+    }
+
+    /// <summary>Every caption of the shelf cards sits in the card's cream well at a readable size; the name stays off the dark band, stock and price on it.</summary>
+    private static void CheckSlotCards(Window w)
+    {
+        var failures = new List<string>();
+        foreach (int s in new[] { 0, 1, 2, 3, 4, 5, 11 })
+        {
+            var slot = w.Get(ShopScene.SlotPath(0, s));
+            var inner = WindowChecks.Transform(ShopScene.SlotInner, slot.WorldMatrix);
+            var band = WindowChecks.DrawnBox(slot.Child("Band")!.Require<Sprite>());
+            foreach (var l in slot.ComponentsInDescendants<Label>().Where(l => l.IsActive && l.Text.Length > 0))
+            {
+                var box = WindowChecks.DrawnBox(l);
+                string what = $"slot {s} {l.Object.Name} '{l.Text}' under {w.Lang}";
+                if (!WindowChecks.Inside(box, inner)) failures.Add($"{what}: {box} leaves the well {inner}");
+                if (l.DrawnFontSize < ShopScene.SlotMinFont) failures.Add($"{what}: drawn at {l.DrawnFontSize}");
+                bool onBand = l.Object.Name.StartsWith("LabelCount") || l.Object.Name.StartsWith("LabelPrice");
+                if (l.Object.Name is "LabelName" or "LabelNeed" && WindowChecks.Overlap(box, band)) failures.Add($"{what}: half on the band");
+                if (onBand && !WindowChecks.Inside(box, band)) failures.Add($"{what}: {box} off the band {band}");
+            }
+            foreach (var line in new[] { "Count", "Price" })
+            {
+                var caption = slot.Child($"Label{line}Text")!.Require<Label>();
+                var value = slot.Child($"Label{line}Value")!.Require<Label>();
+                if (caption.IsActive && value.IsActive && caption.Text.Length > 0 && WindowChecks.Overlap(WindowChecks.DrawnBox(caption), WindowChecks.DrawnBox(value)))
+                    failures.Add($"slot {s} '{caption.Text}' runs into '{value.Text}' under {w.Lang}");
+            }
+            var picture = WindowChecks.DrawnBox(slot.Find("Picture/OutLine")!.Require<Sprite>());
+            foreach (var name in new[] { "LabelName", "LabelNeed", "LabelCharacteristic" })
+            {
+                var l = slot.Child(name)!.Require<Label>();
+                if (l.IsActive && l.Text.Length > 0 && WindowChecks.Overlap(WindowChecks.DrawnBox(l), picture)) failures.Add($"slot {s} {name} '{l.Text}' touches the picture under {w.Lang}");
+            }
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    /// <summary>The unlock price sits whole inside its button, right of the currency icon; returns it.</summary>
+    private static string CheckUnlockPrice(Window w)
+    {
+        var btn = w.Get(PopPath(0) + "/Pop/BuyBtn");
+        var back = WindowChecks.DrawnBox(btn.Require<Sprite>());
+        var price = btn.Child("LabelPrice")!.Require<Label>();
+        var box = WindowChecks.DrawnBox(price);
+        var inner = new Rect(back.Left + 28, back.Bottom + 10, back.Width - 56, back.Height - 20);
+        Assert.True(WindowChecks.Inside(box, inner), $"the price '{price.Text}' {box} leaves its button {inner} under {w.Lang}");
+        Assert.False(WindowChecks.Overlap(box, WindowChecks.DrawnBox(btn.Child("SpriteResourceIcon")!.Require<Sprite>())), "the price runs into its icon");
+        Assert.True(price.DrawnFontSize >= 30f, $"the price is drawn at {price.DrawnFontSize}");
+        return price.Text;
+    }
+
+    /// <summary>Filter captions stand out from their backs; the Change button keeps clear of the price pill above it.</summary>
+    private static void CheckStorageLook(Window w)
+    {
+        var grid = w.Get(PopPath(2) + "/Pop/ItemSrcButtonGrid");
+        foreach (var b in grid.ComponentsInDescendants<StorageSrcBtnSlot>())
+        {
+            var back = b.SpriteBack!.Color;
+            var ink = b.LabelInfoState!.Color;
+            float contrast = MathF.Abs(WindowChecks.Luma(((byte)(back.R * 255), (byte)(back.G * 255), (byte)(back.B * 255))) - WindowChecks.Luma(((byte)(ink.R * 255), (byte)(ink.G * 255), (byte)(ink.B * 255))));
+            Assert.True(contrast > 90, $"filter {b.slotNum}: caption and back differ by {contrast} in brightness");
+        }
+        var row = w.Get(ShopRunPaths.Row(0));
+        var pill = WindowChecks.DrawnBox(row.Child("Well")!.Require<Sprite>());
+        var change = WindowChecks.DrawnBox(row.Child("ChangePriceBtn")!.Require<Sprite>());
+        Assert.True(change.Top <= pill.Bottom, $"the Change button {change} cuts into the price pill {pill}");
     }
 
     private static string PopPath(int n) => GameSceneFrame.PanelPopPath + "/" + PopRegistry.Lines[n].Window;

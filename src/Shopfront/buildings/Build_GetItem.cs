@@ -27,7 +27,7 @@ public sealed class Build_GetItem : Component
 
     // ---- SEAMS: calls into parts of the game still to come; null does nothing ----
 
-    /// <summary>SEAM (sell slots): ItemManager.SetItemSellSlotInfo(), after a unit lands.</summary>
+    /// <summary>The sell slots' redraw after a unit lands: ItemManager.SetItemSellSlotInfo() unless a test puts a recorder here.</summary>
     public Action? setItemSellSlotInfo;
     /// <summary>SEAM (quests): QuestManager.ViewQuestInfoLabel(), after a unit lands.</summary>
     public Action? viewQuestInfoLabel;
@@ -373,7 +373,8 @@ public static class ItemFlight
             gm.Engine.Log.Write($"아이템 번호 없음: {item}");
         }
         var collector = gm.build_GetItem;
-        collector?.setItemSellSlotInfo?.Invoke(); // SEAM: sell slots
+        if (collector?.setItemSellSlotInfo != null) collector.setItemSellSlotInfo();
+        else gm.itemManager?.SetItemSellSlotInfo();
         collector?.viewQuestInfoLabel?.Invoke(); // SEAM: quests
         if (collector?.calExp != null) collector.calExp(LandingExp);
         else gm.playerLevel?.CalExp(LandingExp);

@@ -185,6 +185,9 @@ public sealed class GuestAction : Component
     public const string TalkCall = "DisableTalkBox";
 
     /// <summary>Umbrella and mask tints.</summary>
+    /// <summary>The umbrella art is drawn at four times its size so it stays sharp when scaled up on a figure.</summary>
+    public const float UmbrellaArtScale = 0.25f;
+
     public static readonly Color[] Palette =
     [
         Color.FromBytes(144, 222, 255), Color.FromBytes(255, 255, 255), Color.FromBytes(109, 109, 109), Color.FromBytes(28, 28, 28),
@@ -301,7 +304,7 @@ public sealed class GuestAction : Component
                         s.SpriteName = u == 0 ? "umbrellaImg" : "umbrellaImg" + (u + 1).ToString(Format.Culture);
                         s.Color = u == 0 ? Color.White : Palette[draws.Range(0, Palette.Length)];
                     }
-                    sprite.LocalScale = new Vector2(draws.Range(2f, 2.35f));
+                    sprite.LocalScale = new Vector2(draws.Range(2f, 2.35f) * UmbrellaArtScale);
                 }
                 walkAnimName = "Human_Walk_Rain";
                 idleAnimName = "Human_Idle_Rain";

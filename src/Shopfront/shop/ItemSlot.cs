@@ -23,6 +23,13 @@ public static class ShopColors
     public static readonly Color TabShown = Color.FromBytes(116, 76, 56);
     public static readonly Color FilterChosen = Color.FromBytes(88, 53, 30);
     public static readonly Color Off = Style.Grey;
+
+    /// <summary>A filter's caption: light on the dark chosen back, dark ink on the grey ones.</summary>
+    public static void FilterCaption(Label? label, bool chosen)
+    {
+        var c = chosen ? Style.TextLight : Style.TextDark;
+        if (label != null && label.Color != c) label.Color = c;
+    }
     /// <summary>A button that can be used, and one that cannot.</summary>
     public static readonly Color Ready = Color.FromBytes(225, 164, 4);
     public static readonly Color NotReady = Color.FromBytes(26, 26, 26);
@@ -157,6 +164,12 @@ public sealed class ItemSlot : Component
     private static GameManager? Game => GameManager.Instance;
 
     protected override void OnCreate() => LockTargetLine?.SetActive(false);
+
+    /// <summary>The target line lasts only while a good is being placed.</summary>
+    protected override void OnFrame()
+    {
+        if (LockTargetLine is { ActiveSelf: true } line && Game?.itemManager is { itemChkFlag: false }) line.SetActive(false);
+    }
 
     protected override void OnStart() => StartRoutine("FirstDraw", FirstDraw());
 

@@ -40,14 +40,14 @@ public static class ShopScene
     public static readonly float[] WaitX = [-95, -35, 25, 85, 145, 205, 265, 325];
     public const int PoolSize = 8;
     public const float KeeperX = -200f;
-    public const float CounterX = -150f;
+    public const float CounterX = -172f;
 
     // Draw layers: the floor over the sky and under the weather; the shelves over the weather.
     public const int FloorLayer = 30;
     public const int TouchLayer = 28;
     public const int GuestLayer = 32;
     public const int CounterLayer = 34;
-    public const int TalkLayer = 36;
+    public const int TalkLayer = World.WorldScene.WeatherLayer + 5; // over the rain, under the shelves
     public const int ShelfLayer = 60;
     public const int FameLayer = GameSceneFrame.BarLayer;
     public const int FameEffectLayer = World.WorldScene.NoticeLayer;
@@ -55,18 +55,27 @@ public static class ShopScene
     public const float TabY = -134f;
     public static readonly Vector2 TabSize = new(160, 48);
     public static readonly float[] TabX = [-255, -85, 85, 255];
-    public static readonly Vector2 SlotSize = new(116, 134);
-    public static readonly float[] SlotRowY = [-225, -365];
+    public static readonly Vector2 SlotSize = new(116, 160);
+    public static readonly float[] SlotRowY = [-241, -405];
+    /// <summary>The cream well of a slot card, local to the slot: every caption stays inside it.</summary>
+    public static readonly Rect SlotInner = new(-44, -63, 88, 125);
+    /// <summary>The card frame is drawn at this scale so its wooden rim stays thin and the well roomy.</summary>
+    private const float SlotFrameScale = 0.75f;
+    /// <summary>The smallest size a slot caption may be drawn at (about 9 px on a 540-wide window).</summary>
+    public const float SlotMinFont = 12f;
     public const float SlotPitch = 116f;
+    /// <summary>The slot's picture and its frame together, so the picture leaves room for four lines of text.</summary>
+    private const float PictureScale = 0.62f;
+    private const float BandScale = 0.4f;
 
     public const float TalkShortHeight = 100f;
     public const float TalkTallHeight = 176f;
-    public const float TalkWidth = 170f;
+    public const float TalkWidth = 196f;
     /// <summary>The bubble's insets around its text: the top one and both together (the tail's inset below).</summary>
     public const float TalkTopInset = 20f;
     public const float TalkPadding = 58f;
     /// <summary>Room the picture takes under the text, and its centre above the bubble's bottom.</summary>
-    public const float TalkPictureRoom = 48f;
+    public const float TalkPictureRoom = 56f;
     public const float TalkPictureBottom = 62f;
     public const float TalkFont = 15f;
 
@@ -234,10 +243,10 @@ public static class ShopScene
         root.SetActive(false);
     }
 
-    private static ScaleTween PopIn(float from, float seconds) => new()
+    private static ScaleTween PopIn(float from, float seconds, float to = 1f) => new()
     {
         From = new Vector2(from),
-        To = Vector2.One,
+        To = new Vector2(to),
         Duration = seconds,
         Curve = TweenCurve.BackOut,
         PlayOnShow = false,
@@ -260,7 +269,7 @@ public static class ShopScene
         ui.Child(ShelvesName, shelves =>
         {
             shelves.Layer(ShelfLayer);
-            shelves.Child("ShelfBack", b => b.At(0, -265).Sprite("shelf_back", 720, 320).Modal());
+            shelves.Child("ShelfBack", b => b.At(0, -298).Sprite("shelf_back", 720, 386).Modal());
             shelves.Child("GridTab", grid =>
             {
                 for (int t = 0; t < ItemManager.TabCount; t++)
@@ -308,31 +317,35 @@ public static class ShopScene
             .With(slot)
             .Button(slot.ActiveItemSellBtn, size.X, size.Y)
             .With(Pulse(1.08f));
-        v.Child("Frame", f => f.Sprite("slot_frame", size.X - 4, size.Y - 4, setup: sp => sp.Border = new Vector4(28)));
-        v.Child("OutLine", o => o.At(0, 14).Sprite("ui_outline", 62, 62, setup: sp => { sp.Border = new Vector4(26); sp.Depth = 5; sp.Color = ShopColors.Frame; }));
+        v.Child("Frame", f => f.Scale(SlotFrameScale).Sprite("slot_frame", (size.X - 4) / SlotFrameScale, (size.Y - 4) / SlotFrameScale, setup: sp => sp.Border = new Vector4(28)));
+        // Top line: weather and class tag; the picture; the name on cream; stock and price on the dark band.
+        v.Child("SpriteWeatherIcon", o => o.At(-35, 53.5f).Hidden().Sprite("weather0", 16, 16, setup: sp => sp.Depth = 51));
+        v.Child("LabelCharacteristic", o => o.At(8, 53.5f)
+            .Label("", 13f, ShopColors.Basic, l => { l.WrapWidth = 70; l.MaxLines = 1; l.Depth = 52; }));
+        v.Child("Picture", p => p.At(0, 26).Scale(PictureScale)
+            .Child("OutLine", o => o.Sprite("ui_outline", 62, 62, setup: sp => { sp.Border = new Vector4(26); sp.Depth = 5; sp.Color = ShopColors.Frame; }))
+            .Child("SpriteItemIcon", o => o.Hidden().Sprite("item_placeholder", setup: sp => sp.Depth = 50)
+                .With(PopIn(0.8f * ItemSlot.IconScale, 0.25f, ItemSlot.IconScale))));
         v.Child("LockTargetLine", o => o.Sprite("ui_outline", size.X - 2, size.Y - 2, setup: sp => { sp.Border = new Vector4(26); sp.Depth = 6; sp.Color = Style.Gold; }));
-        v.Child("SpriteWeatherIcon", o => o.At(-40, 53).Hidden().Sprite("weather0", 22, 22, setup: sp => sp.Depth = 51));
-        v.Child("SpriteItemIcon", o => o.At(0, 14).Hidden().Sprite("item_placeholder", setup: sp => sp.Depth = 50).With(PopIn(0.8f, 0.25f)));
-        v.Child("LabelCharacteristic", o => o.At(10, 53)
-            .Label("", 13f, ShopColors.Basic, l => { l.WrapWidth = 78; l.MaxLines = 1; l.Depth = 52; }));
-        v.Child("LabelName", o => o.At(0, -22)
-            .Label("", 15f, Style.TextDark, l => { l.WrapWidth = size.X - 12; l.MaxLines = 1; l.Depth = 51; }));
-        v.Child("Band", b => b.At(0, -48).Sprite("panel_dark", size.X - 12, 34, setup: sp => { sp.Border = new Vector4(14); sp.Depth = 20; }));
-        ValueLine(v, "LabelCountText", "LabelCountValue", -40);
-        ValueLine(v, "LabelPriceText", "LabelPriceValue", -56);
-        v.Child("LabelNeed", o => o.At(0, -22).Hidden()
-            .Label("", 15f, Style.TextDark, l => { l.WrapWidth = size.X - 16; l.MaxLines = 1; l.Depth = 52; }));
+        v.Child("LabelName", o => o.At(0, -10)
+            .Label("", 13f, Style.TextDark, l => { l.WrapWidth = SlotInner.Width - 4; l.MaxLines = 2; l.Depth = 51; }));
+        // The band's art keeps its shaded top edge whole in the corners: drawn at 0.4 with the corners at 30.
+        v.Child("Band", b => b.At(0, -46).Scale(BandScale).Sprite("panel_dark", SlotInner.Width / BandScale, 34 / BandScale, setup: sp => { sp.Border = new Vector4(30); sp.Depth = 20; }));
+        ValueLine(v, "LabelCountText", "LabelCountValue", -38);
+        ValueLine(v, "LabelPriceText", "LabelPriceValue", -53);
+        v.Child("LabelNeed", o => o.At(0, -10).Hidden()
+            .Label("", 15f, Style.TextDark, l => { l.WrapWidth = SlotInner.Width - 4; l.MaxLines = 1; l.Depth = 52; }));
         v.Child("LockObj", lk => lk.Hidden()
             .Sprite("ui_lock_cover", size.X - 8, size.Y - 8, setup: sp => { sp.Border = new Vector4(24); sp.Depth = 60; })
             .Button(slot.ActiveLockReleaseBtn, size.X, size.Y)
             .Child("Icon", i => i.At(0, 14).Sprite("ui_lock", 48, 48, setup: sp => sp.Depth = 61))
-            .Child("LockText", t => t.At(0, -32)
-                .Label("", 18f, Style.TextLight, l => { l.WrapWidth = size.X - 16; l.MaxLines = 1; l.Depth = 62; })));
+            .Child("LockText", t => t.At(0, -40)
+                .Label("", 17f, Style.TextLight, l => { l.WrapWidth = SlotInner.Width - 8; l.MaxLines = 1; l.Depth = 62; })));
         var o = v.Object;
         slot.LockObj = o.Child("LockObj");
         slot.LockText = o.Find("LockObj/LockText")!.Get<Label>();
         slot.SpriteWeatherIcon = o.Child("SpriteWeatherIcon")!.Get<Sprite>();
-        slot.SpriteItemIcon = o.Child("SpriteItemIcon")!.Get<Sprite>();
+        slot.SpriteItemIcon = o.Find("Picture/SpriteItemIcon")!.Get<Sprite>();
         slot.LabelName = o.Child("LabelName")!.Get<Label>();
         slot.LabelCountText = o.Child("LabelCountText")!.Get<Label>();
         slot.LabelCountValue = o.Child("LabelCountValue")!.Get<Label>();
@@ -341,16 +354,17 @@ public static class ShopScene
         slot.LabelNeed = o.Child("LabelNeed")!.Get<Label>();
         slot.LabelCharacteristic = o.Child("LabelCharacteristic")!.Get<Label>();
         slot.LockTargetLine = o.Child("LockTargetLine");
-        slot.OutLine = o.Child("OutLine");
+        slot.OutLine = o.Find("Picture/OutLine");
     }
 
     /// <summary>"Caption : " from the band's left end, the value up to its right end.</summary>
     private static void ValueLine(ObjectBuilder v, string caption, string value, float y)
     {
-        v.Child(caption, o => o.At(-50, y)
-            .Label("", 13f, Style.CreamShade, l => { l.WrapWidth = 56; l.MaxLines = 1; l.Align = TextAlign.Left; l.Depth = 52; }));
-        v.Child(value, o => o.At(50, y)
-            .Label("", 13f, ShopColors.White, l => { l.WrapWidth = 52; l.MaxLines = 1; l.Align = TextAlign.Right; l.Depth = 52; })
+        // Caption and value share the band's width without meeting; a long value shrinks.
+        v.Child(caption, o => o.At(SlotInner.Left + 2, y)
+            .Label("", 12f, Style.CreamShade, l => { l.WrapWidth = 50; l.MaxLines = 1; l.Align = TextAlign.Left; l.Depth = 52; }));
+        v.Child(value, o => o.At(SlotInner.Right - 2, y)
+            .Label("", 13f, ShopColors.White, l => { l.WrapWidth = 44; l.MaxLines = 1; l.Align = TextAlign.Right; l.Depth = 52; })
             .With(Pulse(1.25f)));
     }
 

@@ -11,7 +11,11 @@ public static class ShopWindows
     public static readonly Vector2 NoticeSize = new(560, 440);
     public static readonly Vector2 HintSize = new(520, 150);
     public static readonly Vector2 PriceSize = new(600, 780);
-    public const float HintY = 250f;
+    /// <summary>Just above the sell tabs: near the slots the player is asked to tap, clear of them.</summary>
+    public const float HintY = -20f;
+    /// <summary>The unlock price's centre and width on its 300-wide button (the icon takes the left end).</summary>
+    public const float UnlockPriceX = 34f;
+    public const float UnlockPriceRoom = 176f;
 
     private static float TitleY(Vector2 size) => size.Y / 2 - PopRegistry.HeaderHeight / 2 - 4;
 
@@ -34,8 +38,9 @@ public static class ShopWindows
         var buy = pop.Object.Child("BuyBtn")!;
         new ObjectBuilder(buy).Child("SpriteResourceIconShadow", i => i.At(-92, -4).Sprite("Money", 56, 56, setup: s => s.Color = ShopColors.Shadow))
             .Child("SpriteResourceIcon", i => i.At(-94, 0).Sprite("Money", 56, 56))
-            .Child("LabelPrice", l => l.At(30, 2)
-                .Label("", 36f, Style.TextLight, lb => { lb.WrapWidth = 170; lb.MaxLines = 1; lb.Align = TextAlign.Left; }));
+            // The price is centred in the room right of the icon, whatever the currency.
+            .Child("LabelPrice", l => l.At(UnlockPriceX, 2)
+                .Label("", 36f, Style.TextLight, lb => { lb.WrapWidth = UnlockPriceRoom; lb.MaxLines = 1; }));
         dialog.SpriteResourceIcon = buy.Child("SpriteResourceIcon")!.Get<Sprite>();
         dialog.SpriteResourceIconShadow = buy.Child("SpriteResourceIconShadow")!.Get<Sprite>();
         dialog.LabelPrice = buy.Child("LabelPrice")!.Get<Label>();
@@ -146,8 +151,9 @@ public static class ShopWindows
             .Sprite("ui_input", 300, 64, setup: s => s.Border = new Vector4(20, 20, 20, 22))
             .Label("", 30f, Style.TextDark, l => { l.WrapWidth = 270; l.MaxLines = 1; l.Markup = false; })
             .InputField(300, 64, PriceInput.MaxField, CharSet.Digits | CharSet.Punctuation, setup: i => i.Filter = PriceInput.Accepts)
-            .Child("LabelValue", c => c.At(0, -52)
-                .Label("", 20f, Style.CoralDark, l => { l.WrapWidth = 300; l.MaxLines = 1; })));
+            // The field's complaint: two lines across the dialog, so it reads at full size in every script.
+            .Child("LabelValue", c => c.At(-40, -62)
+                .Label("", 22f, Style.CoralDark, l => { l.WrapWidth = 420; l.MaxLines = 2; })));
         dialog.inputObj = pop.Object.Child("inputObj")!.Get<InputField>();
         if (dialog.slotVer)
         {
@@ -246,7 +252,7 @@ public static class ShopWindows
         o.Tag(StorageManager.SlotTag).At(at)
             .Sprite("ui_tab", 122, 46, setup: s => { s.Border = new Vector4(24, 12, 24, 26); s.Color = ShopColors.Off; })
             .Button(null).PressLook()
-            .Child("LabelInfoState", l => l.At(0, 1).Label("", 18f, Style.TextLight, lb => { lb.WrapWidth = 108; lb.MaxLines = 1; }));
+            .Child("LabelInfoState", l => l.At(0, 1).Label("", 18f, Style.TextDark, lb => { lb.WrapWidth = 98; lb.MaxLines = 1; }));
         var obj = o.Object;
         back = () => obj.Require<Sprite>();
         label = () => obj.Child("LabelInfoState")!.Require<Label>();
@@ -287,10 +293,10 @@ public static class StorageRow
         r.Child("LabelInfoCount", o => o.At(StockX, 16).Label("", 21f, ShopColors.White, l => { l.WrapWidth = 84; l.MaxLines = 1; }));
         r.Child("LabelInfoPrice", o => o.At(PriceX, 16).Label("", 21f, ShopColors.White, l => { l.WrapWidth = 84; l.MaxLines = 1; }));
         r.Child("LabelInfoWorldPrice", o => o.At(WorldX, 16).Label("", 21f, ShopColors.White, l => { l.WrapWidth = 84; l.MaxLines = 1; }));
-        r.Child("ChangePriceBtn", b => b.At(PriceX, -24)
+        r.Child("ChangePriceBtn", b => b.At(PriceX, -30)
             .Sprite("button", 124, 36, setup: s => s.Border = new Vector4(14, 16, 14, 14))
             .Button(row.ChangePriceBtn).PressLook()
-            .Child("LabelPriceChange", l => l.At(0, 3).Label("", 17f, Style.TextLight, lb => { lb.WrapWidth = 112; lb.MaxLines = 1; })));
+            .Child("LabelPriceChange", l => l.At(0, 3).Label("", 16f, Style.TextLight, lb => { lb.WrapWidth = 100; lb.MaxLines = 1; })));
         var (back, shadow, caption) = ShopUi.TintedButton(r, "Background", new Vector2(ButtonX, 2), new Vector2(118, 62), row.ActiveBtn, 18f);
         var o = r.Object;
         row.Background = back;

@@ -306,7 +306,11 @@ public sealed class StorageSlot : Component
         gm.popManager?.ShowPop(PricePopNum);
     }
 
-    /// <summary>Frames every open, empty slot of sell tab 0.</summary>
+    /// <summary>
+    /// Frames every open, empty slot of sell tab 0: its picture frame, and the gold target line
+    /// round the card that shows the player where the good can go (hidden again by the slot when
+    /// the choice ends).
+    /// </summary>
     public void ChkEmptySlot()
     {
         var gm = Game;
@@ -316,7 +320,9 @@ public sealed class StorageSlot : Component
         for (int s = 0; s < gm.itemSellSlotInfoList.Count && s < views.Count; s++)
         {
             var r = gm.itemSellSlotInfoList[s];
-            if (r.lockFlag && r.itemNum == -1) views[s].Get<ItemSlot>()?.OutLine?.SetActive(true);
+            if (!r.lockFlag || r.itemNum != -1 || views[s].Get<ItemSlot>() is not { } slot) continue;
+            slot.OutLine?.SetActive(true);
+            slot.LockTargetLine?.SetActive(true);
         }
     }
 }
@@ -342,6 +348,7 @@ public sealed class StorageSrcBtnSlot : Component
         if (slotNum >= 0 && slotNum < StorageManager.SrcValues.Length) slotSrcNum = StorageManager.SrcValues[slotNum];
         bool chosen = GameManager.Instance?.storageManager?.srcItemNum == slotSrcNum;
         ItemView.Tint(SpriteBack, chosen ? ShopColors.FilterChosen : ShopColors.Off);
+        ShopColors.FilterCaption(LabelInfoState, chosen);
     }
 
     public void SrcBtn()
@@ -378,6 +385,7 @@ public sealed class StorageWeatherBtnSlot : Component
         if (slotNum >= 0 && slotNum < StorageManager.WeatherValues.Length) slotWeatherNum = StorageManager.WeatherValues[slotNum];
         bool chosen = GameManager.Instance?.storageManager?.weatherItemNum == slotWeatherNum;
         ItemView.Tint(SpriteBack, chosen ? ShopColors.FilterChosen : ShopColors.Off);
+        ShopColors.FilterCaption(LabelInfoState, chosen);
     }
 
     public void WeatherBtn()

@@ -154,7 +154,7 @@ public class ShelfTests
         Assert.Equal(ShopColors.Red, run.Host.LabelColor(s1 + "/LabelPriceValue"));
         // timber is ingredient A of an unlocked recipe
         Assert.Equal(run.Text(ItemView.IngredientText), run.Host.Label(s0 + "/LabelCharacteristic"));
-        Assert.Equal(ShopColors.Ingredient, run.Host.Get(s0 + "/OutLine").Require<Sprite>().Color);
+        Assert.Equal(ShopColors.Ingredient, run.Host.Get(s0 + "/Picture/OutLine").Require<Sprite>().Color);
         // a basic treat reads as a treat in storage only
         run.OpenStorage();
         Assert.Equal(run.Text(ItemView.TreatText), run.Host.Label(ShopRun.RowPath(treat) + "/LabelCharacteristic"));
