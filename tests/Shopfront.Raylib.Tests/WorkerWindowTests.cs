@@ -102,6 +102,58 @@ public class WorkerWindowTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>
+    /// The rows (top, bottom) of a colour's pixels inside a label's columns, searched over a
+    /// teal button's face; null when none is found.
+    /// </summary>
+    private static (float top, float bottom)? Ink(CanvasCapture shot, Rect button, Rect label, Color ink)
+    {
+        float step = 1f / shot.Box.Scale, top = float.MinValue, bottom = float.MaxValue;
+        for (float y = button.Bottom + 10; y <= button.Top - 4; y += step)
+            for (float x = MathF.Max(label.Left, button.Left + 16); x <= MathF.Min(label.Right, button.Right - 16); x += step)
+                if (WindowChecks.Distance(shot.At(new Vector2(x, y)), ink) <= 48)
+                {
+                    top = MathF.Max(top, y);
+                    bottom = MathF.Min(bottom, y);
+                }
+        return top >= bottom ? (top, bottom) : null;
+    }
+
+    /// <summary>
+    /// A teal button's caption: its letters stay under the highlight band (18 under the top) and
+    /// over the lip (16.25 over the bottom), and a lone caption is centred on that face.
+    /// </summary>
+    private static void OnFace(Window w, CanvasCapture shot, string button, string label, string where, bool centred = true)
+    {
+        var b = WindowChecks.DrawnBox(w.Get(button).Require<Sprite>());
+        var l = w.LabelAt(label);
+        var span = Ink(shot, b, WindowChecks.DrawnBox(l), l.Color.WithAlpha(1f));
+        Assert.True(span.HasValue, $"{where}: no letters of '{l.Text}' found on {button}");
+        var (top, bottom) = span!.Value;
+        float band = b.Top - 18, lip = b.Bottom + 16.25f;
+        Assert.True(top <= band - 1 && bottom >= lip, $"{where}: '{l.Text}' letters {bottom:0.#}..{top:0.#} leave the face {lip:0.#}..{band:0.#}");
+        if (centred) Assert.InRange((top + bottom) / 2, (band + lip) / 2 - 4, (band + lip) / 2 + 4);
+    }
+
+    /// <summary>Contrast ratio of two colours by their relative luminance (1 to 21).</summary>
+    private static float Contrast(Color a, (byte r, byte g, byte b) p)
+    {
+        static float Lin(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float L(float r, float g, float b) => 0.2126f * Lin(r) + 0.7152f * Lin(g) + 0.0722f * Lin(b);
+        float la = L(a.R, a.G, a.B), lb = L(p.r / 255f, p.g / 255f, p.b / 255f);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>The union of the drawn boxes of every shown sprite under an object.</summary>
+    private static Rect SpritesBox(SceneObject o)
+    {
+        var boxes = o.ComponentsInDescendants<Sprite>().Where(sp => sp.IsActive && sp.SpriteName != null).Select(WindowChecks.DrawnBox).ToList();
+        float l = boxes.Min(b => b.Left), r = boxes.Max(b => b.Right), bt = boxes.Min(b => b.Bottom), t = boxes.Max(b => b.Top);
+        return new Rect(l, bt, r - l, t - bt);
+    }
+
+    private static Rect Grow(Rect r, float by) => new(r.Left - by, r.Bottom - by, r.Width + 2 * by, r.Height + 2 * by);
+
     private static HumanInfo Hire(GameManager gm, int slot, string rating, int house = -1, int job = -1)
     {
         var r = HumanManager.StatsOf(rating);
@@ -187,7 +239,7 @@ public class WorkerWindowTests(ITestOutputHelper output)
         foreach (int s in new[] { 1, 3, 5 }) gm.humanInfoList[s].level = 0;
         gm.uiManager!.ActiveMainPop(1);
         w.Run(0.5);
-        w.Shot($"workers_list_{lang}.png");
+        var listShot = w.Shot($"workers_list_{lang}.png");
         Assert.Equal([0, 2, 4], gm.popManager!.Pop(3)!.Require<HumanPop>().ShownRows());
         const string list = WorkersScene.ListPath + "/Pop";
         const string panel = WorkersScene.FreeHirePath;
@@ -195,12 +247,24 @@ public class WorkerWindowTests(ITestOutputHelper output)
         w.Within(panel + "/ButtonWaiting/ButtonWaitingTimerLabel", panel + "/ButtonWaiting", lang);
         w.Within(panel + "/ButtonWaiting/ButtonWaitingGoldNum", panel + "/ButtonWaiting", lang);
         w.Within(panel + "/LabelTitle", panel, lang);
+        // The countdown and the gold price share the waiting button's face, under its highlight band.
+        OnFace(w, listShot, panel + "/ButtonWaiting", panel + "/ButtonWaiting/ButtonWaitingTimerLabel", lang, centred: false);
+        OnFace(w, listShot, panel + "/ButtonWaiting", panel + "/ButtonWaiting/ButtonWaitingGoldNum", lang, centred: false);
+        string[] rowTexts = ["LabelInfoNameText", "LabelInfoNameValue", "LabelLevelValue", "LabelInfoCraftText", "LabelInfoCraftValue", "LabelInfoSpeedText",
+            "LabelInfoSpeedValue", "LabelInfoSalaryText", "LabelInfoSalaryValue", "HP_LabelValue", "LabelInfoRating"];
         foreach (int r in new[] { 0, 2, 4 })
         {
             string row = WorkersScene.GridPath + "/HumanSlot" + r;
-            foreach (var l in new[] { "LabelInfoNameValue", "LabelInfoCraftText", "LabelInfoSalaryValue", "HP_LabelValue", "LabelInfoRating" })
-                w.Within(row + "/" + l, row, $"{lang} row {r}");
+            // every text on the cream face, above the row's sand lip, and none touching another
+            var face = Style.CaptionBox(w.Get(row), new Vector4(4, 16, 4, 4));
+            var boxes = rowTexts.Select(l => (l, box: WindowChecks.DrawnBox(w.LabelAt(row + "/" + l)))).ToList();
+            foreach (var (l, box) in boxes)
+                Assert.True(WindowChecks.Inside(box, face), $"{lang} row {r}: {l} '{w.LabelAt(row + "/" + l).Text}' {box} leaves the face {face}");
+            for (int i = 0; i < boxes.Count; i++)
+                for (int j = i + 1; j < boxes.Count; j++)
+                    Assert.False(WindowChecks.Overlap(Grow(boxes[i].box, 1), boxes[j].box), $"{lang} row {r}: {boxes[i].l} {boxes[i].box} runs into {boxes[j].l} {boxes[j].box}");
             w.Within(row + "/ButtonOther/Label", row + "/ButtonOther", $"{lang} row {r}");
+            OnFace(w, listShot, row + "/ButtonOther", row + "/ButtonOther/Label", $"{lang} row {r}");
         }
         w.Within(list + "/Title", list + "/Frame", lang);
         w.NoLabelCut($"list {lang}");
@@ -224,6 +288,14 @@ public class WorkerWindowTests(ITestOutputHelper output)
         Assert.Equal(4, w.LabelAt(c + "/LabelStateText").Text.Split('\n').Length);
         w.Within(c + "/ButtonChoice/Label", c + "/ButtonChoice", lang);
         w.Within(c + "/ButtonPass/Label", c + "/ButtonPass", lang);
+        OnFace(w, cand, c + "/ButtonChoice", c + "/ButtonChoice/Label", $"candidate {lang}");
+        OnFace(w, cand, c + "/ButtonPass", c + "/ButtonPass/Label", $"candidate {lang}");
+        // the "Look" caption stands clear over the figure's hat, both inside the portrait
+        var look = WindowChecks.DrawnBox(w.LabelAt(c + "/LabelShapeText"));
+        var figure = SpritesBox(choice.bodyObj!);
+        var portrait = WindowChecks.DrawnBox(w.Get(c + "/FigureBack").Require<Sprite>());
+        Assert.True(look.Bottom >= figure.Top + 6, $"candidate {lang}: '{w.LabelAt(c + "/LabelShapeText").Text}' {look} touches the figure {figure}");
+        Assert.True(WindowChecks.Inside(look, portrait) && WindowChecks.Inside(figure, portrait), $"candidate {lang}: caption {look} or figure {figure} leaves {portrait}");
         w.NoLabelCut($"candidate {lang}");
 
         // 4. The paid hires: coloured ranges and prices.
@@ -243,6 +315,22 @@ public class WorkerWindowTests(ITestOutputHelper output)
         }
         Assert.Equal(["3,000", "2", "4", "6"], Enumerable.Range(0, 4).Select(b => w.LabelAt(g + b + "/LabelPrice").Text));
         w.Within(WorkersScene.GoldPath + "/Pop/ButtonOk/Label", WorkersScene.GoldPath + "/Pop/ButtonOk", lang);
+        // The hire-now button keeps apart from the cards; its gold count reads as part of its caption.
+        const string ok = WorkersScene.GoldPath + "/Pop/ButtonOk";
+        var okBox = WindowChecks.DrawnBox(w.Get(ok).Require<Sprite>());
+        for (int b = 0; b < 4; b++)
+            Assert.False(WindowChecks.Overlap(Grow(okBox, 12), WindowChecks.DrawnBox(w.Get(g + b).Require<Sprite>())), $"paid {lang}: the hire-now button crowds card {b}");
+        OnFace(w, paid, ok, ok + "/Label", $"paid {lang}");
+        OnFace(w, paid, ok, ok + "/Price", $"paid {lang}");
+        Assert.True(WindowChecks.DrawnBox(w.LabelAt(ok + "/Price")).Height >= 0.75f * WindowChecks.DrawnBox(w.LabelAt(ok + "/Label")).Height, $"paid {lang}: the gold count is tiny beside its caption");
+        // B's blue stands out from the plate behind it (sampled inside the plate, left of the text)
+        var plate = WindowChecks.DrawnBox(w.Get(g + "3/RangeBack").Require<Sprite>());
+        var ground = paid.At(new Vector2(plate.Left + 10, plate.Center.Y));
+        Assert.True(Contrast(Color.FromBytes(0x2E, 0x64, 0xFE), ground) >= 3f, $"paid {lang}: B's blue on {ground} is hard to read");
+        // the window's top edge passes under the fame bar, not through it
+        var fame = SpritesBox(w.Get(Shop.ShopScene.FamePath));
+        var frameBox = WindowChecks.DrawnBox(w.Get(WorkersScene.GoldPath + "/Pop/Frame").Require<Sprite>());
+        Assert.True(frameBox.Top <= fame.Bottom - 4, $"paid {lang}: the window {frameBox} cuts through the fame bar {fame}");
         w.NoLabelCut($"paid {lang}");
 
         // 5. The worker card of the S worker with house and job, then 6. the dismissal question.
@@ -250,8 +338,28 @@ public class WorkerWindowTests(ITestOutputHelper output)
         gm.popManager.Pop(HumanManager.CardPopNum)!.Require<Human_HumanInfo_Pop>().slotNum = 0;
         gm.popManager.ShowPop(HumanManager.CardPopNum);
         w.Run(0.5);
-        w.Shot($"workers_card_{lang}.png");
+        var cardShot = w.Shot($"workers_card_{lang}.png");
         const string card = WorkersScene.CardPath + "/Pop";
+        // values clear of the cream content's edge (22 in from the frame's right), lines on one baseline
+        var cardFrame = w.Get(card + "/Frame");
+        var content = Style.CaptionBox(cardFrame, new Vector4(18, 36, 22, 88));
+        foreach (var l in new[] { "LabelStatValue", "LabelHouseJobValue" })
+            Assert.True(WindowChecks.DrawnBox(w.LabelAt(card + "/" + l)).Right <= content.Right - 20, $"card {lang}: {l} touches the panel's edge");
+        var statText = w.LabelAt(card + "/LabelStatText");
+        var statValue = w.LabelAt(card + "/LabelStatValue");
+        Assert.Equal(statText.LineCount, statValue.LineCount);
+        for (int i = 0; i < statText.LineCount; i++)
+            Assert.InRange(WindowChecks.LineBox(statText, i).Bottom - WindowChecks.LineBox(statValue, i).Bottom, -1f, 1f);
+        Assert.False(WindowChecks.Overlap(Grow(WindowChecks.DrawnBox(statText), 4), WindowChecks.DrawnBox(statValue)), $"card {lang}: labels run into values");
+        // the rating badge, the HP bar and its figures inside the portrait, clear of its round corners
+        var shown = WindowChecks.DrawnBox(w.Get(card + "/FigureBack").Require<Sprite>());
+        var inner = Grow(shown, -10);
+        Assert.True(WindowChecks.Inside(WindowChecks.DrawnBox(w.Get(card + "/RatingBadge").Require<Sprite>()), inner), $"card {lang}: the badge pokes out of the portrait");
+        Assert.True(WindowChecks.Inside(WindowChecks.DrawnBox(w.LabelAt(card + "/HP_LabelValue")), inner), $"card {lang}: the HP figures leave the portrait");
+        Assert.True(WindowChecks.Inside(WindowChecks.DrawnBox(w.LabelAt(card + "/LabelLevelValue")), inner), $"card {lang}: the level leaves the portrait");
+        Assert.True(WindowChecks.DrawnBox(cardFrame.Require<Sprite>()).Top <= SpritesBox(w.Get(Shop.ShopScene.FamePath)).Bottom - 4, $"card {lang}: the window cuts through the fame bar");
+        foreach (var b in new[] { "ButtonGetOut", "ButtonOk" })
+            OnFace(w, cardShot, card + "/" + b, card + "/" + b + "/Label", $"card {lang}");
         foreach (var l in new[] { "LabelStatText", "LabelStatValue", "LabelHouseJobText", "LabelHouseJobValue", "Labeltitle" })
             w.Within(card + "/" + l, card + "/Frame", lang);
         w.Within(card + "/ButtonGetOut/Label", card + "/ButtonGetOut", lang);
@@ -260,11 +368,13 @@ public class WorkerWindowTests(ITestOutputHelper output)
         gm.popManager.ResetPop();
         gm.popManager.ShowPop(HumanManager.GetOutPopNum);
         w.Run(0.5);
-        w.Shot($"workers_dismiss_{lang}.png");
+        var dismissShot = w.Shot($"workers_dismiss_{lang}.png");
         const string q = WorkersScene.GetOutPath + "/Pop";
         w.Within(q + "/LabelExplanation", q + "/Frame", lang);
         w.Within(q + "/ButtonOk/Label", q + "/ButtonOk", lang);
         w.Within(q + "/ButtonNo/Label", q + "/ButtonNo", lang);
+        foreach (var b in new[] { "ButtonOk", "ButtonNo" })
+            OnFace(w, dismissShot, q + "/" + b, q + "/" + b + "/Label", $"dismissal {lang}");
         w.NoLabelCut($"dismissal {lang}");
         output.WriteLine(ShotFolder);
     }

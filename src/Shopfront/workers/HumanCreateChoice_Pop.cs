@@ -25,7 +25,7 @@ public sealed class HumanCreateChoice_Pop : Component
     public const int AcceptText = 232;
     public const int AcceptTutorial = 13;
     public const float CloneScale = 1.5f;
-    public static readonly Vector2 ClonePos = new(-159f, 27f);
+    public static readonly Vector2 ClonePos = new(-159f, -23f);
     public const string DisableLoadingEffName = nameof(DisableLoadingEff);
 
     /// <summary>Clips of the reveal: the drum roll as it starts and the flourish as it ends.</summary>

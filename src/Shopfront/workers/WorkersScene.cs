@@ -138,6 +138,27 @@ public static class WorkersScene
     private static readonly Vector4 RowBorder = new(24, 36, 24, 24);
     private static readonly Vector4 PanelBorder = new(24);
 
+    /// <summary>
+    /// A caption's place on a teal button: the middle of the face between the highlight band (18
+    /// below the top) and the lip (16.25 above the bottom), which sits 0.9 under the button's middle.
+    /// </summary>
+    public const float ButtonCaptionY = -1f;
+
+    /// <summary>
+    /// The dark plate under rating letters, darkened past the plain dark panel so that B's blue
+    /// reads on it as well as D's white, C's green and S's orange.
+    /// </summary>
+    public static readonly Color RatingPlateTint = Color.FromBytes(110, 110, 110);
+
+    private static void RatingPlate(ObjectBuilder parent, string name, Vector2 at, float width, float height, float corner)
+    {
+        parent.Child(name, b => b.At(at).Sprite("panel_dark", width, height, setup: s =>
+        {
+            s.Border = new Vector4(corner);
+            s.Color = RatingPlateTint;
+        }));
+    }
+
     private static float TitleY(Vector2 size) => size.Y / 2 - PopRegistry.HeaderHeight / 2 - 4;
 
     private static void Frame(ObjectBuilder pop, Vector2 size, bool modal = false)
@@ -172,8 +193,8 @@ public static class WorkersScene
         {
             b.At(at).Sprite(sprite, width, height, setup: s => s.Border = ButtonBorder)
                 .Button(onPress)
-                .PressLook(pressedSprite: sprite == "button" ? "button_pressed" : null)
-                .Child("Label", l => l.At(0, 6).Label("", font, Style.TextLight, lb =>
+                .PressLook(pressedSprite: sprite is "button" or "button_coral" ? sprite + "_pressed" : null)
+                .Child("Label", l => l.At(0, ButtonCaptionY).Label("", font, Style.TextLight, lb =>
                 {
                     lb.WrapWidth = width - 40;
                     lb.MaxLines = 1;
@@ -202,8 +223,8 @@ public static class WorkersScene
     // ---- pop-up 3: the worker list ----
 
     public static readonly Vector2 ListSize = PopRegistry.MainWindowSize;
-    public static readonly Vector2 RowSize = new(600, 110);
-    public const float RowPitch = 118f;
+    public static readonly Vector2 RowSize = new(600, 140);
+    public const float RowPitch = 148f;
     public static readonly Vector2 ScrollSize = new(620, 536);
     public const float ScrollY = -120f;
 
@@ -251,12 +272,13 @@ public static class WorkersScene
         panel.LabelExplanation = Text(p, "LabelExplanation", new Vector2(-290, -18), Style.SmallSize - 2, Style.TextDark, 340, 2, TextAlign.Left);
         panel.ButtonCreateHuman_Label = Button(p, "ButtonCreateHuman", new Vector2(180, 0), panel.CrateHumanBtn, 220, 84);
         Label? timer = null, gold = null;
-        Button(p, "ButtonWaiting", new Vector2(180, 0), panel.Gold_NoTimer, 220, 84, extra: b =>
+        // Two lines on the face under the highlight band: the countdown, then the gold price.
+        Button(p, "ButtonWaiting", new Vector2(180, 0), panel.Gold_NoTimer, 220, 104, extra: b =>
         {
             b.Hidden();
-            timer = Text(b, "ButtonWaitingTimerLabel", new Vector2(0, 22), Style.SmallSize, Style.TextLight, 190);
-            b.Child("GoldIcon", i => i.At(-40, -14).Sprite("gold", 30, 30));
-            gold = Text(b, "ButtonWaitingGoldNum", new Vector2(-20, -14), Style.SmallSize, Style.GoldLight, 140, align: TextAlign.Left);
+            timer = Text(b, "ButtonWaitingTimerLabel", new Vector2(0, 14), Style.SmallSize, Style.TextLight, 190);
+            b.Child("GoldIcon", i => i.At(-40, -16).Sprite("gold", 28, 28));
+            gold = Text(b, "ButtonWaitingGoldNum", new Vector2(-20, -16), Style.SmallSize, Style.GoldLight, 140, align: TextAlign.Left);
         });
         panel.ButtonCreateHuman = p.Object.Child("ButtonCreateHuman");
         panel.ButtonWaiting = p.Object.Child("ButtonWaiting");
@@ -271,31 +293,36 @@ public static class WorkersScene
         var ink = Style.TextDark;
         var soft = Style.WoodDark;
         r.With(row).Sprite("ui_row", RowSize.X, RowSize.Y, setup: s => s.Border = RowBorder);
-        r.Child("FigureBack", b => b.At(-250, 0).Sprite("panel", 84, 92, setup: s => s.Border = PanelBorder));
+        // The row's cream face runs from 3.5 under its top to 15.5 over its bottom (the sand lip); its middle is 6 up.
+        r.Child("FigureBack", b => b.At(-250, 6).Sprite("panel", 84, 110, setup: s => s.Border = PanelBorder));
         row.figure = BuildWindowFigure(r.Object, "Figure");
-        row.figure!.LocalPosition = new Vector2(-250 - HumanSlot.BodyPos.X, -40 - HumanSlot.BodyPos.Y);
+        row.figure!.LocalPosition = new Vector2(-250 - HumanSlot.BodyPos.X, -38 - HumanSlot.BodyPos.Y);
         // A dark badge under the letter, so that D's white reads on the cream row.
-        r.Child("RatingBadge", b => b.At(-178, 14).Sprite("panel_dark", 44, 44, setup: s => s.Border = new Vector4(14)));
-        row.LabelInfoRating = Text(r, "LabelInfoRating", new Vector2(-178, 14), 34f, Color.White, 40);
-        row.LabelLevelValue = Text(r, "LabelLevelValue", new Vector2(-178, -28), Style.TinySize, ink, 60);
-        row.LabelInfoNameText = Text(r, "LabelInfoNameText", new Vector2(-138, 30), Style.TinySize, soft, 80, align: TextAlign.Left);
-        row.LabelInfoNameValue = Text(r, "LabelInfoNameValue", new Vector2(-138, 6), Style.SmallSize + 2, ink, 190, align: TextAlign.Left);
-        float[] xs = [-138, -52, 34];
-        const float textY = -24, valueY = -42, colWidth = 84;
+        RatingPlate(r, "RatingBadge", new Vector2(-178, 26), 44, 44, 14);
+        row.LabelInfoRating = Text(r, "LabelInfoRating", new Vector2(-178, 26), 34f, Color.White, 40);
+        row.LabelLevelValue = Text(r, "LabelLevelValue", new Vector2(-178, -30), Style.TinySize, ink, 60);
+        row.LabelInfoNameText = Text(r, "LabelInfoNameText", new Vector2(-138, 50), Style.TinySize, soft, 80, align: TextAlign.Left);
+        row.LabelInfoNameValue = Text(r, "LabelInfoNameValue", new Vector2(-138, 22), Style.SmallSize + 2, ink, 190, align: TextAlign.Left);
+        // Three columns a fixed 100 apart, so a long caption ("Мастерство") keeps clear of the next.
+        float[] xs = [-138, -26, 66];
+        const float textY = -6, valueY = -32, colWidth = 90;
         row.LabelInfoCraftText = Text(r, "LabelInfoCraftText", new Vector2(xs[0], textY), Style.TinySize - 2, soft, colWidth, align: TextAlign.Left);
         row.LabelInfoCraftValue = Text(r, "LabelInfoCraftValue", new Vector2(xs[0], valueY), Style.TinySize + 2, ink, colWidth, align: TextAlign.Left);
         row.LabelInfoSpeedText = Text(r, "LabelInfoSpeedText", new Vector2(xs[1], textY), Style.TinySize - 2, soft, colWidth, align: TextAlign.Left);
         row.LabelInfoSpeedValue = Text(r, "LabelInfoSpeedValue", new Vector2(xs[1], valueY), Style.TinySize + 2, ink, colWidth, align: TextAlign.Left);
         row.LabelInfoSalaryText = Text(r, "LabelInfoSalaryText", new Vector2(xs[2], textY), Style.TinySize - 2, soft, colWidth, align: TextAlign.Left);
         row.LabelInfoSalaryValue = Text(r, "LabelInfoSalaryValue", new Vector2(xs[2], valueY), Style.TinySize + 2, ink, colWidth, align: TextAlign.Left);
-        row.HP_ProgressBar = HpBar(r, "HP_ProgressBar", new Vector2(118, 26), 104, 20);
-        row.HP_LabelValue = Text(r, "HP_LabelValue", new Vector2(118, 4), Style.TinySize, ink, 110);
-        row.ButtonOther_Label = Button(r, "ButtonOther", new Vector2(236, -2), row.ViewInfoBtn, 120, 72, font: Style.TinySize);
+        row.HP_ProgressBar = HpBar(r, "HP_ProgressBar", new Vector2(108, 46), 104, 20);
+        row.HP_LabelValue = Text(r, "HP_LabelValue", new Vector2(108, 20), Style.TinySize, ink, 110);
+        row.ButtonOther_Label = Button(r, "ButtonOther", new Vector2(232, 6), row.ViewInfoBtn, 124, 80, font: Style.TinySize);
     }
 
     // ---- pop-up 18: the worker candidate ----
 
-    public static readonly Vector2 ChoiceSize = new(600, 620);
+    /// <summary>The paid hires and the card stand this much below the middle, under the fame bar.</summary>
+    public const float LoweredWindowY = -40f;
+
+    public static readonly Vector2 ChoiceSize = new(600, 560);
 
     public static void BuildChoicePop(ObjectBuilder window, ObjectBuilder pop, PopLine line)
     {
@@ -305,18 +332,18 @@ public static class WorkersScene
         var ink = Style.TextDark;
         Frame(pop, size);
         c.Labeltitle = Text(pop, "Labeltitle", new Vector2(0, TitleY(size)), Style.HeadingSize, Style.TextLight, size.X - 80);
-        c.LabelExplanation = Text(pop, "LabelExplanation", new Vector2(0, 190), Style.SmallSize, ink, size.X - 90, 2);
-        pop.Child("FigureBack", b => b.At(-159, 62).Sprite("panel", 190, 180, setup: s => s.Border = PanelBorder));
-        c.LabelShapeText = Text(pop, "LabelShapeText", new Vector2(-159, 132), Style.SmallSize, Style.WoodDark, 170);
+        c.LabelExplanation = Text(pop, "LabelExplanation", new Vector2(0, 160), Style.SmallSize, ink, size.X - 90, 2);
+        pop.Child("FigureBack", b => b.At(-159, 32).Sprite("panel", 190, 180, setup: s => s.Border = PanelBorder));
+        c.LabelShapeText = Text(pop, "LabelShapeText", new Vector2(-159, 102), Style.SmallSize, Style.WoodDark, 170);
         pop.Child("Figure");
-        c.LabelStateName = Text(pop, "LabelStateName", new Vector2(-159, -56), Style.BodySize, ink, 220);
-        pop.Child("RatingBack", b => b.At(115, 118).Sprite("panel_dark", 270, 76, setup: s => s.Border = PanelBorder));
-        c.LabelRatingText = Text(pop, "LabelRatingText", new Vector2(0, 118), Style.BodySize, Style.TextLight, 150, align: TextAlign.Left);
-        c.LabelRatingValue = Text(pop, "LabelRatingValue", new Vector2(205, 118), 56f, Color.White, 70);
-        c.LabelStateText = Text(pop, "LabelStateText", new Vector2(-10, 8), Style.SmallSize + 2, Style.WoodDark, 170, 4, TextAlign.Left);
-        c.LabelStateValue = Text(pop, "LabelStateValue", new Vector2(245, 8), Style.SmallSize + 2, ink, 110, 4, TextAlign.Right);
-        c.ButtonPassLabel = Button(pop, "ButtonPass", new Vector2(-140, -200), c.ButtonPass);
-        c.ButtonChoiceLabel = Button(pop, "ButtonChoice", new Vector2(140, -200), c.SetHumanInfo);
+        c.LabelStateName = Text(pop, "LabelStateName", new Vector2(-159, -86), Style.BodySize, ink, 220);
+        RatingPlate(pop, "RatingBack", new Vector2(115, 88), 270, 76, 24);
+        c.LabelRatingText = Text(pop, "LabelRatingText", new Vector2(0, 88), Style.BodySize, Style.TextLight, 150, align: TextAlign.Left);
+        c.LabelRatingValue = Text(pop, "LabelRatingValue", new Vector2(205, 88), 56f, Color.White, 70);
+        c.LabelStateText = Text(pop, "LabelStateText", new Vector2(-10, -22), Style.SmallSize + 2, Style.WoodDark, 170, 4, TextAlign.Left);
+        c.LabelStateValue = Text(pop, "LabelStateValue", new Vector2(245, -22), Style.SmallSize + 2, ink, 110, 4, TextAlign.Right);
+        c.ButtonPassLabel = Button(pop, "ButtonPass", new Vector2(-140, -176), c.ButtonPass);
+        c.ButtonChoiceLabel = Button(pop, "ButtonChoice", new Vector2(140, -176), c.SetHumanInfo);
         // The reveal: a warm flash over the candidate that holds, then fades, with the drum roll under it.
         pop.Child("PanelLoadingEff", e =>
         {
@@ -360,13 +387,15 @@ public static class WorkersScene
         var g = new HumanGoldNoTimePop();
         window.With(g);
         var size = PopRegistry.WindowSize;
+        // Lowered so that its top edge passes under the fame bar instead of through it.
+        pop.At(0, LoweredWindowY);
         Frame(pop, size);
         g.Labeltitle = Text(pop, "Labeltitle", new Vector2(0, TitleY(size)), Style.HeadingSize, Style.TextLight, size.X - 180);
         FrameUi.CloseButton(pop, window.Object, new Vector2(size.X / 2 - 46, TitleY(size)));
         g.LabelExplanation = Text(pop, "LabelExplanation", new Vector2(0, 222), Style.SmallSize, Style.TextDark, size.X - 90, 2);
         pop.Child("HumanCreateBtn_Grid", grid =>
         {
-            grid.At(-134, 112).Grid(2, 268, 150);
+            grid.At(-134, 120).Grid(2, 268, 150);
             for (int i = 0; i < NeedPrices.Length; i++)
             {
                 int n = i;
@@ -374,12 +403,13 @@ public static class WorkersScene
             }
         });
         g.HumanCreateBtn_Grid = pop.Object.Child("HumanCreateBtn_Grid");
-        g.ButtonOk_Label = Button(pop, "ButtonOk", new Vector2(0, -148), g.ButtonOk, 320, 84, extra: b =>
+        // The gold price reads as part of the caption: the caption's colour, nearly its size.
+        g.ButtonOk_Label = Button(pop, "ButtonOk", new Vector2(0, -160), g.ButtonOk, 320, 84, extra: b =>
         {
-            b.Child("GoldIcon", i => i.At(-118, 4).Sprite("gold", 34, 34));
-            Text(b, "Price", new Vector2(-96, 4), Style.SmallSize, Style.GoldLight, 40, align: TextAlign.Left, text: HumanGoldNoTimePop.HireNowPrice.ToString(Format.Culture));
+            b.Child("GoldIcon", i => i.At(-118, ButtonCaptionY).Sprite("gold", 34, 34));
+            Text(b, "Price", new Vector2(-96, ButtonCaptionY), Style.BodySize, Style.TextLight, 40, align: TextAlign.Left, text: HumanGoldNoTimePop.HireNowPrice.ToString(Format.Culture));
         });
-        g.ButtonNo_Label = Button(pop, "ButtonNo", new Vector2(0, -248), g.ButtonNo, 220, 76);
+        g.ButtonNo_Label = Button(pop, "ButtonNo", new Vector2(0, -256), g.ButtonNo, 220, 72);
     }
 
     private static void BuildPaidButton(ObjectBuilder b, int price)
@@ -387,7 +417,7 @@ public static class WorkersScene
         var btn = new HumanCreateBtn { needPrice = price };
         b.With(btn).Sprite("panel", 256, 138, setup: s => s.Border = PanelBorder).Button(btn.CreateHumanBtn).PressLook();
         btn.LabelRatingText = Text(b, "LabelRatingText", new Vector2(0, 42), Style.SmallSize, Style.TextDark, 230);
-        b.Child("RangeBack", r => r.At(0, 2).Sprite("panel_dark", 200, 46, setup: s => s.Border = new Vector4(16)));
+        RatingPlate(b, "RangeBack", new Vector2(0, 2), 200, 46, 16);
         btn.LabelInfo = Text(b, "LabelInfo", new Vector2(0, 2), Style.BodySize, Color.White, 190);
         b.Child("PriceIcon", i => i.At(-44, -40).Sprite("Money", 32, 32));
         btn.SpritePriceIcon = b.Object.Child("PriceIcon")!.Get<Sprite>();
@@ -402,32 +432,35 @@ public static class WorkersScene
         window.With(c);
         var size = PopRegistry.WindowSize;
         var ink = Style.TextDark;
+        pop.At(0, LoweredWindowY);
         Frame(pop, size);
         c.Labeltitle = Text(pop, "Labeltitle", new Vector2(0, TitleY(size)), Style.HeadingSize, Style.TextLight, size.X - 180);
         pop.Child("CloseBtn", b => b.At(size.X / 2 - 46, TitleY(size)).Sprite("button_close", 64, 64).Button(c.AcriveRePop).PressLook());
         c.LabelExplanation = Text(pop, "LabelExplanation", new Vector2(0, 222), Style.SmallSize, ink, size.X - 90, 2);
-        pop.Child("FigureBack", b => b.At(-160, 78).Sprite("panel", 230, 210, setup: s => s.Border = PanelBorder));
+        pop.Child("FigureBack", b => b.At(-160, 58).Sprite("panel", 230, 250, setup: s => s.Border = PanelBorder));
         var slot = new Human_HumanInfo_Slot();
         var figure = BuildWindowFigure(pop.Object, "Human_HumanInfo_Slot")!;
         figure.LocalScale = new Vector2(2f);
         figure.LocalPosition = new Vector2(-160, 26) - Human_HumanInfo_Slot.BodyPos * 2f;
         figure.Add(slot);
         c.human_HumanInfo_SlotObj = figure;
-        pop.Child("RatingBadge", b => b.At(-248, 156).Sprite("panel_dark", 46, 46, setup: s => s.Border = new Vector4(14)));
-        slot.LabelInfoRating = Text(pop, "LabelInfoRating", new Vector2(-248, 156), 32f, Color.White, 40);
-        slot.LabelLevelValue = Text(pop, "LabelLevelValue", new Vector2(-84, 156), Style.SmallSize, ink, 80);
+        // Badge, level, bar and HP figures all inside the portrait, clear of its round corners.
+        RatingPlate(pop, "RatingBadge", new Vector2(-238, 146), 46, 46, 14);
+        slot.LabelInfoRating = Text(pop, "LabelInfoRating", new Vector2(-238, 146), 32f, Color.White, 40);
+        slot.LabelLevelValue = Text(pop, "LabelLevelValue", new Vector2(-96, 148), Style.SmallSize, ink, 80);
         slot.HP_ProgressBar = HpBar(pop, "HP_ProgressBar", new Vector2(-160, 0), 180, 20);
-        slot.HP_LabelValue = Text(pop, "HP_LabelValue", new Vector2(-160, -46), Style.SmallSize, ink, 200);
+        slot.HP_LabelValue = Text(pop, "HP_LabelValue", new Vector2(-160, -32), Style.SmallSize, ink, 200);
         c.LabelStatTitle = Text(pop, "LabelStatTitle", new Vector2(138, 164), Style.BodySize, Style.WoodDark, 260);
-        c.LabelStatText = Text(pop, "LabelStatText", new Vector2(10, 60), Style.SmallSize, Style.WoodDark, 140, 5, TextAlign.Left);
-        c.LabelStatValue = Text(pop, "LabelStatValue", new Vector2(268, 60), Style.SmallSize, ink, 150, 5, TextAlign.Right);
-        pop.Child("HouseJobBack", b => b.At(0, -104).Sprite("panel", 540, 84, setup: s => s.Border = PanelBorder));
-        c.LabelHouseJobText = Text(pop, "LabelHouseJobText", new Vector2(-250, -104), Style.SmallSize, Style.WoodDark, 150, 2, TextAlign.Left);
-        c.LabelHouseJobValue = Text(pop, "LabelHouseJobValue", new Vector2(-90, -104), Style.SmallSize, ink, 330, 2, TextAlign.Left);
+        c.LabelStatText = Text(pop, "LabelStatText", new Vector2(10, 60), Style.SmallSize, Style.WoodDark, 200, 5, TextAlign.Left);
+        c.LabelStatValue = Text(pop, "LabelStatValue", new Vector2(244, 60), Style.SmallSize, ink, 150, 5, TextAlign.Right);
+        pop.Child("HouseJobBack", b => b.At(0, -120).Sprite("panel", 540, 84, setup: s => s.Border = PanelBorder));
+        c.LabelHouseJobText = Text(pop, "LabelHouseJobText", new Vector2(-250, -120), Style.SmallSize, Style.WoodDark, 150, 2, TextAlign.Left);
+        c.LabelHouseJobValue = Text(pop, "LabelHouseJobValue", new Vector2(-90, -120), Style.SmallSize, ink, 330, 2, TextAlign.Left);
         // The levelling panel sits between the house line and the buttons when it is built.
         pop.Child("HumanLevelUp", p => p.At(0, -180).Hidden());
         c.HumanLevelUp = pop.Object.Child("HumanLevelUp");
-        c.ButtonGetOutLabel = Button(pop, "ButtonGetOut", new Vector2(-140, -256), c.GetOutBtn);
+        // The dismissal is the coral button, apart from the teal OK.
+        c.ButtonGetOutLabel = Button(pop, "ButtonGetOut", new Vector2(-140, -256), c.GetOutBtn, sprite: "button_coral");
         c.ButtonOkLabel = Button(pop, "ButtonOk", new Vector2(140, -256), c.AcriveRePop);
     }
 
@@ -443,7 +476,7 @@ public static class WorkersScene
         Frame(pop, size);
         g.Labeltitle = Text(pop, "Labeltitle", new Vector2(0, TitleY(size)), Style.HeadingSize, Style.TextLight, size.X - 80);
         g.LabelExplanation = Text(pop, "LabelExplanation", new Vector2(0, 30), Style.BodySize, Style.TextDark, size.X - 100, 4);
-        g.ButtonOkLabel = Button(pop, "ButtonOk", new Vector2(-128, -132), g.GetOutBtn);
+        g.ButtonOkLabel = Button(pop, "ButtonOk", new Vector2(-128, -132), g.GetOutBtn, sprite: "button_coral");
         g.ButtonNoLabel = Button(pop, "ButtonNo", new Vector2(128, -132), g.ButtonNo);
     }
 }
