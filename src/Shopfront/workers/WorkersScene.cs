@@ -130,6 +130,26 @@ public static class WorkersScene
         var list = scene.FindPath(ListPath)?.Get<HumanPop>();
         if (gm != null && list != null) gm.frameSeams.setHumanSlot = list.SetHumanSlot;
         roster.freeHire = scene.FindPath(FreeHirePath)?.Get<HumanPop_CreateHumanBtn>();
+        StyleSiteRatingLetters(scene);
+    }
+
+    /// <summary>Drawn size of the rating letter beside a building's worker icon: 12 pixels in the window, the least that reads.</summary>
+    public const float SiteRatingLetterSize = 16f;
+
+    /// <summary>
+    /// The rating letters beside the buildings' worker icons are the workers' own look: set them
+    /// large enough to read at the window's size, on a plate grown to hold them.
+    /// </summary>
+    private static void StyleSiteRatingLetters(Scene scene)
+    {
+        foreach (var slot in scene.Roots.SelectMany(r => r.ComponentsInDescendants<Buildings.BuildGameSlot>()))
+            foreach (var label in slot.Object.ComponentsInDescendants<Label>())
+            {
+                if (label.Object.Name != "LabelRating") continue;
+                label.FontSize = SiteRatingLetterSize;
+                label.OutlineWidth = 2f;
+                Buildings.SiteScene.SetPlateSize(label, 14, 21);
+            }
     }
 
     // ---------------------------------------------------------------- windows
