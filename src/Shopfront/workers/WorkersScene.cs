@@ -268,14 +268,20 @@ public static class WorkersScene
             {
                 g.Grid(1, RowSize.X, RowPitch);
                 g.At(0, ScrollSize.Y / 2 - RowSize.Y / 2 - 6);
-                for (int i = 0; i < FigureCount; i++)
-                {
-                    g.Child("HumanSlot" + i.ToString(Format.Culture), r => BuildRow(r.Tag("Slot")));
-                }
             }));
         list.GridObj = pop.Object.Find("Scroll/GridObj");
+        // A hundred rows, each with a dressed figure, are a large part of the scene: the list makes them when first shown.
+        list.buildRows = BuildRows;
         list.HumanNeedLabel = Text(pop, "HumanNeedLabel", new Vector2(0, ScrollY), Style.BodySize, Style.TextLight, ScrollSize.X - 80, 3);
         list.LabelInfoExplanation = Text(pop, "LabelInfoExplanation", new Vector2(0, -417), Style.SmallSize - 2, Style.TextDark, size.X - 80, 1);
+    }
+
+    /// <summary>The list's rows into its grid, one per worker slot, all hidden.</summary>
+    public static void BuildRows(SceneObject grid)
+    {
+        var g = new ObjectBuilder(grid);
+        for (int i = 0; i < FigureCount; i++)
+            g.Child("HumanSlot" + i.ToString(Format.Culture), r => BuildRow(r.Hidden().Tag("Slot")));
     }
 
     private static void BuildFreeHirePanel(ObjectBuilder p)
