@@ -25,6 +25,7 @@ public abstract class Component
     internal bool startQueued;
     internal long sequence;
     internal int startOrder;
+    internal byte frameStep; // 0 not looked up yet, 1 none, 2 overrides OnFrame
     private Dictionary<string, Action>? namedCalls;
 
     /// <summary>The object this component is on.</summary>
@@ -78,6 +79,7 @@ public abstract class Component
             if (destroyed || owner is not { activeInHierarchy: true }) return;
         }
         shownNotified = true;
+        if (Scene.HasFrameStep(this)) s.FrameStepShown();
         OnShown();
         if (!started && !startQueued && !destroyed && owner is { activeInHierarchy: true })
         {
@@ -90,6 +92,7 @@ public abstract class Component
     {
         if (!shownNotified) return;
         shownNotified = false;
+        if (Scene.HasFrameStep(this)) owner?.scene?.FrameStepHidden();
         owner?.scene?.Engine.Routines.StopOnHide(this);
         OnHidden();
     }

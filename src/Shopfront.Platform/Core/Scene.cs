@@ -114,22 +114,78 @@ public sealed class Scene
         {
             components.RemoveAll(c => c.destroyed);
             components.Sort(CompareOrder);
-            // Only components with a frame step of their own are walked each frame (most, such
+            // Only components with a frame step of their own are kept for the frame (most, such
             // as labels and sprites, have none), in the same order.
             framed.Clear();
-            foreach (var c in components) if (HasFrameStep(c.GetType())) framed.Add(c);
+            foreach (var c in components) if (HasFrameStep(c)) framed.Add(c);
             componentsDirty = false;
+            walkDirty = true;
+        }
+        if (walkDirty)
+        {
+            // The frame walks only the shown ones: their places in `framed`, in order.
+            walkDirty = false;
+            walk.Clear();
+            for (int i = 0; i < framed.Count; i++)
+            {
+                var c = framed[i];
+                if (c.shownNotified && !c.destroyed) walk.Add(i);
+            }
         }
         int n = framed.Count;
-        for (int i = 0; i < n; i++)
+        int w = walk.Count;
+        shownDuringWalk = false;
+        walking = true;
+        try
         {
-            var c = framed[i];
-            if (c.started && !c.destroyed && c.shownNotified && c.owner is { activeInHierarchy: true })
-                c.OnFrame();
+            for (int k = 0; k < w; k++)
+            {
+                int i = walk[k];
+                var c = framed[i];
+                if (c.started && !c.destroyed && c.shownNotified && c.owner is { activeInHierarchy: true })
+                    c.OnFrame();
+                if (shownDuringWalk)
+                {
+                    // A frame step showed something with a frame step: the rest of this frame
+                    // walks every framed component after this one, so what was shown ahead of
+                    // it still steps this frame, as it always has.
+                    for (int j = i + 1; j < n; j++)
+                    {
+                        var d = framed[j];
+                        if (d.started && !d.destroyed && d.shownNotified && d.owner is { activeInHierarchy: true })
+                            d.OnFrame();
+                    }
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            walking = false;
         }
     }
 
+    /// <summary>A component with a frame step was told it is shown.</summary>
+    internal void FrameStepShown()
+    {
+        walkDirty = true;
+        if (walking) shownDuringWalk = true;
+    }
+
+    /// <summary>A component with a frame step was told it is hidden.</summary>
+    internal void FrameStepHidden() => walkDirty = true;
+
     private readonly List<Component> framed = new();
+    private readonly List<int> walk = new();
+    private bool walkDirty;
+    private bool walking;
+    private bool shownDuringWalk;
+
+    internal static bool HasFrameStep(Component c)
+    {
+        if (c.frameStep == 0) c.frameStep = HasFrameStep(c.GetType()) ? (byte)2 : (byte)1;
+        return c.frameStep == 2;
+    }
 
     private static readonly Dictionary<Type, bool> FrameStepByType = new();
 
@@ -224,6 +280,7 @@ public sealed class Scene
         roots.Clear();
         components.Clear();
         framed.Clear();
+        walk.Clear();
         pendingStarts.Clear();
         return survivors;
     }
