@@ -134,7 +134,12 @@ public class ProductionWindowTests(ITestOutputHelper output)
                     run.Window_(Build_1_House_Pop.PopNum, "25-house");
                     pops.ResetPop();
                     run.Host.Press("Site/BuildGrids/Slot1/Build1/Sprite");
-                    run.Window_(Build_2_Adventure_Pop.PopNum, "26-exploration");
+                    var lodge = gm.My_BuildInfoList[ProductionScenario.AdventureSlot];
+                    int lodgePer = lodge.craftPer;
+                    lodge.craftPer = 80;
+                    var lodgeShot = run.Window_(Build_2_Adventure_Pop.PopNum, "26-exploration");
+                    FillMatches(run, lodgeShot, pops.Pop(Build_2_Adventure_Pop.PopNum)!.Require<Build_2_Adventure_Pop>().Progress_Bar!, 0.8f, "26-exploration");
+                    lodge.craftPer = lodgePer;
                     run.Host.Press(Pops + "Build_2_Adventure_Pop/Pop/HumanGridObj/Slot0");
                     run.Window_(Build_RemoveHuman_Pop.PopNum, "24-remove", 0.3);
                     run.Host.Press(Pops + "Build_RemoveHuman_Pop/Pop/ButtonNo/ButtonNo_Background");
@@ -152,7 +157,8 @@ public class ProductionWindowTests(ITestOutputHelper output)
                     FourStatesInTheWorkshop(run, () =>
                     {
                         run.Host.Press("Site/BuildGrids/Slot2/Build4/Sprite");
-                        run.Window_(Build_X_Building_Pop.PopNum, "27-workshop-order");
+                        var shot = run.Window_(Build_X_Building_Pop.PopNum, "27-workshop-order");
+                        FillMatches(run, shot, pops.Pop(Build_X_Building_Pop.PopNum)!.Require<Build_X_Building_Pop>().Progress_Bar!, 0.4f, "27-workshop-order");
                     });
                     pops.ResetPop();
                     break;
@@ -176,6 +182,25 @@ public class ProductionWindowTests(ITestOutputHelper output)
         Assert.True(run.Problems.Count == 0, string.Join("\n", run.Problems));
     }
 
+    /// <summary>
+    /// The progress bar as drawn: along a row a little above its middle, the last pixel of the
+    /// fill's colour sits where the shown progress says (the fill starts at the well's left end).
+    /// </summary>
+    private static void FillMatches(Run run, CanvasCapture shot, ProgressBar bar, float progress, string name)
+    {
+        Assert.Equal(progress, bar.Value, 3);
+        var box = WindowChecks.Transform(bar.LocalBounds, bar.Object.WorldMatrix);
+        float y = box.Center.Y + box.Height * 0.1f, step = 1f / shot.Box.Scale, end = box.Left;
+        int filled = 0;
+        for (float x = box.Left; x <= box.Right; x += step)
+            if (WindowChecks.Distance(shot.At(new Vector2(x, y)), bar.FrontColor) < 40) { end = x; filled++; }
+        float expected = box.Left + box.Width * progress;
+        if (MathF.Abs(end - expected) > 8 || filled * step < box.Width * progress - 16)
+            run.Problems.Add($"{name} {run.Lang}: the bar at {progress:P0} is filled to {(end - box.Left) / box.Width:P0} ({filled * step:0} of {box.Width:0} units in the fill's colour)");
+        var well = shot.At(new Vector2(box.Left + box.Width * (progress + 1) / 2, y));
+        if (WindowChecks.Luma(well) < 25) run.Problems.Add($"{name} {run.Lang}: the empty part of the bar is near black {well}");
+    }
+
     /// <summary>For the picture only: three more workers in the workshop's rooms, each in another state, put back afterwards.</summary>
     private static void FourStatesInTheWorkshop(Run run, Action look)
     {
@@ -185,6 +210,8 @@ public class ProductionWindowTests(ITestOutputHelper output)
         var state = seams.figureState;
         int[] states = [WorkMath.WorkState, 9, 10, 5];
         (r.slot2, r.slot3, r.slot4) = (0, 1, 3);
+        int per = r.craftPer;
+        r.craftPer = 40;
         seams.figureState = f =>
         {
             int w = seams.humanSlotList!().ToList().IndexOf(f);
@@ -196,6 +223,7 @@ public class ProductionWindowTests(ITestOutputHelper output)
             .Select(c => c.Child("LabelText")!.Require<Label>().Text).ToList();
         Assert.Equal([313, 314, 315, 312], labels.Select(t => Enumerable.Range(0, 600).First(n => gm.textData!.Get(n) == t)));
         (r.slot2, r.slot3, r.slot4) = (-1, -1, -1);
+        r.craftPer = per;
         seams.figureState = state;
     }
 

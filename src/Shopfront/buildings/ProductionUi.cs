@@ -123,8 +123,12 @@ public static class ProductionUi
         ProgressBar? bar = null;
         parent.Child(name, b => b.At(at).ProgressBar(size.X, size.Y, 0f, p =>
         {
+            // the well's own colours show untinted (the bar's default back tint is near black, which
+            // hid the well's groove and made an empty bar a black pill); its ends keep their shape
             p.BackSprite = "ui_bar_back";
             p.FrontSprite = "ui_bar_fill";
+            p.Border = new Vector4(12, 0, 12, 0);
+            p.BackColor = Color.White;
             p.FrontColor = fill;
         }).Do(o => bar = o.Get<ProgressBar>()));
         return bar!;
