@@ -76,11 +76,24 @@ public class ProductionWindowTests(ITestOutputHelper output)
             return shot;
         }
 
-        /// <summary>Every shown label of the window: laid out whole, inside the window's frame, and a button's caption inside its face.</summary>
+        /// <summary>How far inside its plate's edge a caption keeps (the rim and rounded corners of panels, tabs and buttons).</summary>
+        private const float PlateInset = 12f;
+
+        /// <summary>How far inside the window frame's outer edge its cream inside begins.</summary>
+        private const float FrameInset = 18f;
+
+        /// <summary>
+        /// Every shown label of the window: laid out whole, inside the cream inside of the window's
+        /// frame, inside the inner box of the plate it sits on (button face, tab, panel or row), and
+        /// over no other button's edge.
+        /// </summary>
         private void CheckLabels(SceneObject window, string name)
         {
             var frame = window.Find("Pop/Frame")?.Get<Sprite>();
-            var frameBox = frame != null ? WindowChecks.DrawnBox(frame) : default;
+            var frameBox = frame != null ? Inset(WindowChecks.DrawnBox(frame), FrameInset, FrameInset) : default;
+            var faces = window.ComponentsInDescendants<Button>()
+                .Where(b => b.Object.ActiveInHierarchy && !ClippedAway(b.Object) && b.Object.Get<Sprite>() is { Border: var border } && border != Vector4.Zero)
+                .Select(b => b.Object).ToList();
             foreach (var label in window.ComponentsInDescendants<Label>())
             {
                 if (!label.Object.ActiveInHierarchy || label.Text.Length == 0) continue;
@@ -89,11 +102,35 @@ public class ProductionWindowTests(ITestOutputHelper output)
                 if (label.IsTruncated) Problems.Add(what + " is cut short");
                 if (label.DrawnFontSize < label.FontSize * 0.75f) Shrunk.Add($"{what} drawn at {label.DrawnFontSize:0.#} of {label.FontSize:0.#}");
                 var box = WindowChecks.DrawnBox(label);
-                if (frame != null && !WindowChecks.Inside(box, frameBox)) Problems.Add(what + " leaves the window");
-                if (label.Object.Parent?.Get<Button>() is { } && label.Object.Parent.Get<Sprite>() is { } face
-                    && !WindowChecks.Inside(box, WindowChecks.DrawnBox(face))) Problems.Add(what + " leaves its button");
+                if (frame != null && !WindowChecks.Inside(box, frameBox)) Problems.Add($"{what} leaves the window's inside: {box} in {frameBox}");
+                if (Plate(label.Object) is { } plate)
+                {
+                    var inner = Inset(WindowChecks.DrawnBox(plate), PlateInset, 0);
+                    if (!WindowChecks.Inside(box, inner)) Problems.Add($"{what} leaves the inner box of its plate {plate.Object.Name}: {box} in {inner}");
+                }
+                // a label wholly on a button's face is on its ground (a row that is pressed whole); partly is under its edge
+                foreach (var face in faces)
+                    if (!Under(label.Object, face) && WindowChecks.DrawnBox(face.Require<Sprite>()) is var fb
+                        && WindowChecks.Overlap(box, fb) && !WindowChecks.Inside(box, fb))
+                        Problems.Add($"{what} runs under the edge of the button {face.Name}");
             }
         }
+
+        /// <summary>The nearest ancestor drawn as a bordered plate (panel, tab, button face, row), if any below the window.</summary>
+        private static Sprite? Plate(SceneObject o)
+        {
+            for (var p = o.Parent; p != null && p.Name != "Pop"; p = p.Parent)
+                if (p.Get<Sprite>() is { } s && s.Border != Vector4.Zero) return s;
+            return null;
+        }
+
+        private static bool Under(SceneObject o, SceneObject ancestor)
+        {
+            for (var p = o; p != null; p = p.Parent) if (p == ancestor) return true;
+            return false;
+        }
+
+        private static Rect Inset(Rect r, float x, float y) => new(r.X + x, r.Y + y, r.Width - 2 * x, r.Height - 2 * y);
 
         /// <summary>Rows scrolled out of a list's view are not on screen.</summary>
         private static bool ClippedAway(SceneObject o)

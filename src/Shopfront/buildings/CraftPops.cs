@@ -247,8 +247,9 @@ public sealed class Item_CraftSlot : Component
             row.A_Slot_SpriteItemIcon = ProductionUi.Icon(r, "A_Slot_SpriteItemIcon", new Vector2(30, 4));
             row.A_Slot_SpriteItemIcon.Object.LocalScale = new Vector2(0.7f);
             row.A_Slot_SpriteWeatherIcon = ProductionUi.WeatherIcon(r, "A_Slot_SpriteWeatherIcon", new Vector2(60, 30));
-            row.A_Slot_LabelInfoName = ProductionUi.Text(r, "A_Slot_LabelInfoName", new Vector2(76, 16), 18f, Style.TextDark, 110, lines: 2, align: TextAlign.Left);
-            row.A_Slot_LabelInfoCountValue = ProductionUi.Text(r, "A_Slot_LabelInfoCountValue", new Vector2(76, -26), 20f, Style.Cocoa, 80, align: TextAlign.Left);
+            // the material's name stops short of the button beside it (a long name shrinks)
+            row.A_Slot_LabelInfoName = ProductionUi.Text(r, "A_Slot_LabelInfoName", new Vector2(80, 16), 18f, Style.TextDark, 76, lines: 2, align: TextAlign.Left);
+            row.A_Slot_LabelInfoCountValue = ProductionUi.Text(r, "A_Slot_LabelInfoCountValue", new Vector2(80, -26), 20f, Style.Cocoa, 76, align: TextAlign.Left);
             ProductionUi.TintButton(r, "ButtonCraft", new Vector2(226, 6), new Vector2(124, 64), ProductionUi.CraftReadyColor, () => row.CraftBtn(),
                 out var face, out var shadow, out var state, font: 20f, lines: 2);
             (row.ButtonCraft_Background, row.ButtonCraft_BackgroundShadow, row.ButtonCraft_LabelState) = (face, shadow, state);
@@ -259,7 +260,7 @@ public sealed class Item_CraftSlot : Component
                 row.LockObj_Craft_Slot_SpriteItemIcon = ProductionUi.Icon(l, "LockObj_Craft_Slot_SpriteItemIcon", new Vector2(-248, 4));
                 row.LockObj_Craft_Slot_LabelInfoName = ProductionUi.Text(l, "LockObj_Craft_Slot_LabelInfoName", new Vector2(-190, 4), 21f, Style.CreamLight, 170, lines: 2, align: TextAlign.Left);
                 l.Child("Lock", i => i.At(30, 4).Sprite("ui_lock", 56, 56));
-                row.LockObj_LabelLockText = ProductionUi.Text(l, "LockObj_LabelLockText", new Vector2(92, 4), 20f, Style.CreamLight, 90, align: TextAlign.Left);
+                row.LockObj_LabelLockText = ProductionUi.Text(l, "LockObj_LabelLockText", new Vector2(92, 4), 20f, Style.CreamLight, 66, align: TextAlign.Left);
                 ProductionUi.TintButton(l, "ButtonCraftBuy", new Vector2(226, 6), new Vector2(124, 64), ProductionUi.UpgradeColor, () => row.LockBuyBtn(),
                     out var bf, out var bs, out var price, font: 20f);
                 (row.ButtonCraftBuy_Background, row.ButtonCraftBuy_BackgroundShadow, row.ButtonCraftBuy_LabelPrice) = (bf, bs, price);
