@@ -182,6 +182,7 @@ public class ProductionWindowTests(ITestOutputHelper output)
                     run.Host.Press(Pops + "Build_RemoveHuman_Pop/Pop/ButtonNo/ButtonNo_Background");
                     run.Host.Press(Pops + "Build_2_Adventure_Pop/Pop/HumanGridObj/Slot2/AddHumanBtn");
                     run.Window_(Build_AddJopPop.PopNum, "28-job-chooser", 0.3);
+                    RowsStandOnTheirFaces(run, pops.Pop(Build_AddJopPop.PopNum)!, "28-job-chooser");
                     pops.ResetPop();
                     break;
                 case "recipes":
@@ -236,6 +237,33 @@ public class ProductionWindowTests(ITestOutputHelper output)
             run.Problems.Add($"{name} {run.Lang}: the bar at {progress:P0} is filled to {(end - box.Left) / box.Width:P0} ({filled * step:0} of {box.Width:0} units in the fill's colour)");
         var well = shot.At(new Vector2(box.Left + box.Width * (progress + 1) / 2, y));
         if (WindowChecks.Luma(well) < 25) run.Problems.Add($"{name} {run.Lang}: the empty part of the bar is near black {well}");
+    }
+
+    /// <summary>
+    /// Each shown chooser row: its labels, its HP bar and its figure's feet inside the row face's
+    /// flat top (the face's lip along the bottom edge, about 18 units, is no place to stand on).
+    /// </summary>
+    private static void RowsStandOnTheirFaces(Run run, SceneObject window, string name)
+    {
+        int rows = 0;
+        foreach (var slot in window.DescendantsWithTag("Slot"))
+        {
+            if (!slot.ActiveInHierarchy || slot.Find("Row/Row_Background")?.Get<Sprite>() is not { } face) continue;
+            rows++;
+            var f = WindowChecks.DrawnBox(face);
+            var inner = new Rect(f.X + 12, f.Y + 20, f.Width - 24, f.Height - 26);
+            var parts = new List<(string what, Rect box)>();
+            foreach (var label in slot.ComponentsInDescendants<Label>())
+                if (label.Object.ActiveInHierarchy && label.Text.Length > 0) parts.Add(($"'{label.PlainText}'", WindowChecks.DrawnBox(label)));
+            foreach (var bar in slot.ComponentsInDescendants<ProgressBar>())
+                parts.Add(("the HP bar", WindowChecks.Transform(bar.LocalBounds, bar.Object.WorldMatrix)));
+            var figure = slot.Find("Figure")!.ComponentsInDescendants<Sprite>().Where(s => s.Object.ActiveInHierarchy).Select(WindowChecks.DrawnBox).ToList();
+            Assert.NotEmpty(figure);
+            parts.Add(("the figure's feet", new Rect(figure.Min(b => b.Left), figure.Min(b => b.Bottom), 1, 1)));
+            foreach (var (what, box) in parts)
+                if (!WindowChecks.Inside(box, inner)) run.Problems.Add($"{name} {run.Lang} {slot.Name}: {what} leaves the row's face: {box} in {inner}");
+        }
+        Assert.True(rows >= 2, $"{name}: {rows} rows shown");
     }
 
     /// <summary>For the picture only: three more workers in the workshop's rooms, each in another state, put back afterwards.</summary>
