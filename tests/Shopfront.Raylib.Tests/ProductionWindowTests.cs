@@ -73,6 +73,7 @@ public class ProductionWindowTests(ITestOutputHelper output)
             Assert.True(o.ActiveSelf, $"pop-up {pop} is not shown for {name}");
             var shot = Capture(name);
             CheckLabels(o, name);
+            CaptionsReadOnYellow(shot, o, name);
             return shot;
         }
 
@@ -114,6 +115,48 @@ public class ProductionWindowTests(ITestOutputHelper output)
                         && WindowChecks.Overlap(box, fb) && !WindowChecks.Inside(box, fb))
                         Problems.Add($"{what} runs under the edge of the button {face.Name}");
             }
+        }
+
+        /// <summary>The order window's count (white, or red at 0) reads on its plate: contrast 4.5 or more by pixel.</summary>
+        public void CountReads(CanvasCapture shot, string name)
+        {
+            var label = GameManager.Instance!.popManager!.Pop(Build_ItemCraft_SrcPop.PopNum)!.Find("Pop/CountBox/LabelCraftCountValue")!.Require<Label>();
+            double ratio = TextContrast(shot, label, out var text, out var ground);
+            if (ratio < 4.5) Problems.Add($"{name} {Lang}: '{label.PlainText}' reads at {ratio:0.0}:1 ({text} on {ground})");
+        }
+
+        /// <summary>The contrast between a label's strongest pixels and the middle tone of its ground, measured on the screen.</summary>
+        private static double TextContrast(CanvasCapture shot, Label label, out (byte r, byte g, byte b) text, out (byte r, byte g, byte b) ground)
+        {
+            var pixels = WindowChecks.Pixels(shot, WindowChecks.DrawnBox(label)).OrderBy(WindowChecks.Luma).ToArray();
+            ground = pixels[pixels.Length / 2];
+            var (dark, light) = (pixels[(int)(pixels.Length * 0.01)], pixels[(int)(pixels.Length * 0.99)]);
+            text = Math.Abs(WindowChecks.Luma(dark) - WindowChecks.Luma(ground)) > Math.Abs(WindowChecks.Luma(light) - WindowChecks.Luma(ground)) ? dark : light;
+            return ContrastRatio(text, ground);
+        }
+
+        /// <summary>
+        /// A caption on a yellow order button reads against it (contrast 4.5 or more between the
+        /// face's middle tone and the caption's strongest pixels, measured on the screen).
+        /// </summary>
+        private void CaptionsReadOnYellow(CanvasCapture shot, SceneObject window, string name)
+        {
+            foreach (var button in window.ComponentsInDescendants<Button>())
+            {
+                var o = button.Object;
+                if (!o.ActiveInHierarchy || ClippedAway(o) || o.Get<Sprite>()?.Color != ProductionUi.CraftReadyColor) continue;
+                if (o.Child("Label")?.Get<Label>() is not { Text.Length: > 0 } caption || !caption.Object.ActiveInHierarchy) continue;
+                double ratio = TextContrast(shot, caption, out var text, out var ground);
+                if (ratio < 4.5) Problems.Add($"{name} {Lang}: '{caption.PlainText}' on its yellow button reads at {ratio:0.0}:1 ({text} on {ground})");
+            }
+        }
+
+        private static double ContrastRatio((byte r, byte g, byte b) a, (byte r, byte g, byte b) b)
+        {
+            static double Lin(byte v) { double c = v / 255.0; return c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4); }
+            static double Lum((byte r, byte g, byte b) p) => 0.2126 * Lin(p.r) + 0.7152 * Lin(p.g) + 0.0722 * Lin(p.b);
+            double la = Lum(a), lb = Lum(b);
+            return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
         }
 
         /// <summary>The nearest ancestor drawn as a bordered plate (panel, tab, button face, row), if any below the window.</summary>
@@ -189,7 +232,7 @@ public class ProductionWindowTests(ITestOutputHelper output)
                     run.Window_(Build_ItemCraft_Info_Pop.PopNum, "22-recipes", 0.6);
                     break;
                 case "typed":
-                    run.Window_(Build_ItemCraft_SrcPop.PopNum, "30-order-typed", 0.2);
+                    run.CountReads(run.Window_(Build_ItemCraft_SrcPop.PopNum, "30-order-typed", 0.2), "30-order-typed");
                     break;
                 case "order":
                     FourStatesInTheWorkshop(run, () =>
@@ -306,8 +349,9 @@ public class ProductionWindowTests(ITestOutputHelper output)
         var state = run.Host.Label(Pops + $"Build_ItemCraft_Info_Pop/Pop/ScrollView/CraftSlots_Grid/Slot{j}/ButtonCraft/ButtonCraft_Background/Label");
         Assert.Equal(gm.textData!.Get(Item_CraftSlot.NeedMoreText), state);
         run.Host.Press(Pops + $"Build_ItemCraft_Info_Pop/Pop/ScrollView/CraftSlots_Grid/Slot{j}/ButtonCraft/ButtonCraft_Background");
-        run.Window_(Build_ItemCraft_SrcPop.PopNum, "30-order-none", 0.2);
-        Assert.Equal(ProductionUi.Red, run.Host.LabelColor(Pops + "Build_ItemCraft_SrcPop/Pop/CountBox/LabelCraftCountValue"));
+        var shot = run.Window_(Build_ItemCraft_SrcPop.PopNum, "30-order-none", 0.2);
+        Assert.Equal(Build_ItemCraft_SrcPop.NoneColor, run.Host.LabelColor(Pops + "Build_ItemCraft_SrcPop/Pop/CountBox/LabelCraftCountValue"));
+        run.CountReads(shot, "30-order-none");
         gm.My_Inven_Info_List[a].count = kept;
         gm.popManager!.ResetPop();
     }
