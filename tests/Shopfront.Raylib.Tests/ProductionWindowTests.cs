@@ -247,9 +247,19 @@ public class ProductionWindowTests(ITestOutputHelper output)
                     run.Host.Advance(0.4);
                     var unit = gm.build_GetItem!.getItemEffList.First(o => o.ActiveSelf && o.Has<Build_GetItemEffObj>());
                     run.Capture("unit-in-flight");
+                    var screen = new Rect(-Canvas.HalfWidth, -Canvas.HalfHeight, Canvas.Width, Canvas.Height);
                     var box = WindowChecks.DrawnBox(unit.Require<Sprite>());
-                    if (!WindowChecks.Inside(box, new Rect(-Canvas.HalfWidth, -Canvas.HalfHeight, Canvas.Width, Canvas.Height)))
-                        run.Problems.Add($"the flying unit is off the screen at {box}");
+                    if (!WindowChecks.Inside(box, screen)) run.Problems.Add($"the flying unit is off the screen at {box}");
+                    var tag = unit.Child(ProductionScene.NameLabelName)!.Require<Label>();
+                    if (tag.DrawnFontSize * tag.Object.WorldScale.Y < 18f) run.Problems.Add($"the unit's name tag '{tag.PlainText}' is drawn at {tag.DrawnFontSize * tag.Object.WorldScale.Y:0.#}");
+                    // half-way through its flight the unit is visibly on its way to the storage button
+                    var storage = run.Engine.CurrentScene!.FindPath(ItemFlight.StorageButtonPath)!.WorldPosition;
+                    float before = Vector2.Distance(unit.WorldPosition, storage);
+                    run.Host.Advance(ItemFlight.AppearSeconds - 0.4 + ItemFlight.FlySeconds / 2);
+                    run.Capture("unit-on-its-way");
+                    float after = Vector2.Distance(unit.WorldPosition, storage);
+                    if (!unit.ActiveSelf || after > before * 0.7f) run.Problems.Add($"half-way the unit is {after:0} from storage, {before:0} before it left");
+                    if (!WindowChecks.Inside(WindowChecks.DrawnBox(unit.Require<Sprite>()), screen)) run.Problems.Add("the unit leaves the screen on its way");
                     break;
                 case "done":
                     NothingToCraft(run);
