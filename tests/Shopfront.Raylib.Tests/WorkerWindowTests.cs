@@ -232,6 +232,17 @@ public class WorkerWindowTests(ITestOutputHelper output)
             Assert.Equal(1f, box.Width / box.Height, 2);
             Assert.True(Canvas.Contains(new Vector2(box.Left, box.Top)) && Canvas.Contains(new Vector2(box.Right, box.Bottom)));
         }
+        // the rating letters beside the buildings' worker icons are drawn at least 12 pixels tall, inside their plates
+        var letters = w.Engine.CurrentScene!.Roots.SelectMany(r => r.ComponentsInDescendants<Label>())
+            .Where(l => l.Object.Name == "LabelRating" && l.IsActive && l.Text.Length > 0).ToList();
+        Assert.NotEmpty(letters);
+        foreach (var l in letters)
+        {
+            Assert.True(l.DrawnFontSize * site.Box.Scale >= 12f, $"site {lang}: rating letter '{l.Text}' drawn {l.DrawnFontSize * site.Box.Scale:0.#} px");
+            var pill = WindowChecks.DrawnBox(l.Object.Child("Plate")!.Require<Sprite>());
+            var glyph = WindowChecks.DrawnBox(l);
+            Assert.True(pill.Height >= glyph.Height * 0.75f && pill.Width >= glyph.Width, $"site {lang}: letter '{l.Text}' {glyph} spills off its plate {pill}");
+        }
         w.NoLabelCut($"site {lang}");
 
         // 2. The worker list: three rows (S, B, D) and the timer.

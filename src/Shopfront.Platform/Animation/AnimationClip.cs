@@ -106,6 +106,8 @@ public sealed class AnimationClip
 {
     private readonly List<AnimationTrack> tracks = new();
     private float? length;
+    // The latest key over the tracks, kept as tracks are added: the animator asks for the length every frame.
+    private float keyEnd;
 
     public AnimationClip(string name, float? length = null, bool loop = false)
     {
@@ -123,9 +125,7 @@ public sealed class AnimationClip
         get
         {
             if (length is { } l) return l;
-            float end = 0f;
-            foreach (var t in tracks) end = MathF.Max(end, t.EndTime);
-            return MathF.Max(end, 1f / 60f);
+            return MathF.Max(keyEnd, 1f / 60f);
         }
     }
 
@@ -139,6 +139,7 @@ public sealed class AnimationClip
     public AnimationClip Add(AnimationTrack track)
     {
         tracks.Add(track);
+        keyEnd = MathF.Max(keyEnd, track.EndTime);
         return this;
     }
 

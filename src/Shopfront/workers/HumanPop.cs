@@ -7,8 +7,8 @@ namespace Shopfront.Workers;
 /// <summary>
 /// Pop-up 3, the worker list (main pop-up 1): the free-hire panel over a scrolling grid of one
 /// row per worker slot; row i shows worker slot i and only hired workers' rows are shown, packed
-/// in slot order. With nobody hired, a line that asks for a first recruit. Steps: create numbers
-/// and hides the rows; each showing writes the titles and rebuilds the rows.
+/// in slot order. With nobody hired, a line that asks for a first recruit. Steps: create makes the
+/// rows (hidden), gathers and numbers them; each showing writes the titles and rebuilds the rows.
 /// </summary>
 public sealed class HumanPop : Component
 {
@@ -28,8 +28,12 @@ public sealed class HumanPop : Component
     /// <summary>SEAM (player outfit): the player card above the list, PlayerSlot; its room is kept empty until it is built.</summary>
     public SceneObject? PlayerSlot;
 
+    /// <summary>Makes the rows into GridObj, once, when the list is first shown (not with the scene).</summary>
+    public Action<SceneObject>? buildRows;
+
     protected override void OnCreate()
     {
+        if (GridObj != null) buildRows?.Invoke(GridObj);
         humanSlotList = GridObj?.DescendantsWithTag("Slot") ?? new List<SceneObject>();
         for (int i = 0; i < humanSlotList.Count; i++)
         {

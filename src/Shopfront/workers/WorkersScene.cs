@@ -130,6 +130,26 @@ public static class WorkersScene
         var list = scene.FindPath(ListPath)?.Get<HumanPop>();
         if (gm != null && list != null) gm.frameSeams.setHumanSlot = list.SetHumanSlot;
         roster.freeHire = scene.FindPath(FreeHirePath)?.Get<HumanPop_CreateHumanBtn>();
+        StyleSiteRatingLetters(scene);
+    }
+
+    /// <summary>Drawn size of the rating letter beside a building's worker icon: 12 pixels in the window, the least that reads.</summary>
+    public const float SiteRatingLetterSize = 16f;
+
+    /// <summary>
+    /// The rating letters beside the buildings' worker icons are the workers' own look: set them
+    /// large enough to read at the window's size, on a plate grown to hold them.
+    /// </summary>
+    private static void StyleSiteRatingLetters(Scene scene)
+    {
+        foreach (var slot in scene.Roots.SelectMany(r => r.ComponentsInDescendants<Buildings.BuildGameSlot>()))
+            foreach (var label in slot.Object.ComponentsInDescendants<Label>())
+            {
+                if (label.Object.Name != "LabelRating") continue;
+                label.FontSize = SiteRatingLetterSize;
+                label.OutlineWidth = 2f;
+                Buildings.SiteScene.SetPlateSize(label, 14, 21);
+            }
     }
 
     // ---------------------------------------------------------------- windows
@@ -248,14 +268,20 @@ public static class WorkersScene
             {
                 g.Grid(1, RowSize.X, RowPitch);
                 g.At(0, ScrollSize.Y / 2 - RowSize.Y / 2 - 6);
-                for (int i = 0; i < FigureCount; i++)
-                {
-                    g.Child("HumanSlot" + i.ToString(Format.Culture), r => BuildRow(r.Tag("Slot")));
-                }
             }));
         list.GridObj = pop.Object.Find("Scroll/GridObj");
+        // A hundred rows, each with a dressed figure, are a large part of the scene: the list makes them when first shown.
+        list.buildRows = BuildRows;
         list.HumanNeedLabel = Text(pop, "HumanNeedLabel", new Vector2(0, ScrollY), Style.BodySize, Style.TextLight, ScrollSize.X - 80, 3);
         list.LabelInfoExplanation = Text(pop, "LabelInfoExplanation", new Vector2(0, -417), Style.SmallSize - 2, Style.TextDark, size.X - 80, 1);
+    }
+
+    /// <summary>The list's rows into its grid, one per worker slot, all hidden.</summary>
+    public static void BuildRows(SceneObject grid)
+    {
+        var g = new ObjectBuilder(grid);
+        for (int i = 0; i < FigureCount; i++)
+            g.Child("HumanSlot" + i.ToString(Format.Culture), r => BuildRow(r.Hidden().Tag("Slot")));
     }
 
     private static void BuildFreeHirePanel(ObjectBuilder p)
