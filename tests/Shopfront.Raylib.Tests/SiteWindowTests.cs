@@ -13,7 +13,8 @@ namespace Shopfront.Raylib.Tests;
 /// at site level 11 with buildings, worker icons, a craft-complete button, an upgrade marker and
 /// armed build icons; the build menu at site levels 3 and 19; the destroy and upgrade
 /// confirmations. Each capture is written as a PNG for a person to look at; the tests check
-/// what can be measured: captions inside their plates, roofs under the slab above.
+/// what can be measured: captions inside their plates, roofs under the slab above, the shop
+/// stall and counter clear of the ground floor's buildings.
 /// </summary>
 [Collection("window")]
 public class SiteWindowTests(ITestOutputHelper output)
@@ -141,11 +142,35 @@ public class SiteWindowTests(ITestOutputHelper output)
                 }
             }
             faults.AddRange(SiteOverlayFaults(shot.Capture, site));
+            faults.AddRange(ShopOverGroundFaults(scene));
             // The ladder's top rung reaches the highest open floor.
             var ladder = scene.FindPath(SiteScene.FramePath + "/LadderObj/" + SiteScene.LadderChildName)!.Require<Sprite>();
             Assert.InRange(WindowChecks.DrawnBox(ladder).Top - SiteScene.FloorY[2], 0f, 30f);
             Assert.True(faults.Count == 0, lang + ":\n" + string.Join("\n", faults));
         }
+    }
+
+    /// <summary>
+    /// The shop's stall, counter and keeper stand on the street beside the ground floor's lots,
+    /// never in front of a building on them (each ground lot is built in the level-11 shot).
+    /// </summary>
+    private static List<string> ShopOverGroundFaults(Scene scene)
+    {
+        var faults = new List<string>();
+        var floor = scene.Find(Shopfront.Shop.ShopScene.FloorName)!;
+        var shop = new List<(string what, Rect box)>();
+        foreach (var name in new[] { "Stall", "Counter" })
+            shop.Add((name, WindowChecks.DrawnBox(floor.Child(name)!.Require<Sprite>())));
+        foreach (var part in scene.FindPath(Shopfront.Shop.ShopScene.KeeperPath)!.ComponentsInDescendants<Sprite>())
+            if (part.Object.ActiveInHierarchy && part.SpriteName is { Length: > 0 }) shop.Add((part.Object.Path, WindowChecks.DrawnBox(part)));
+        for (int n = 0; n < 3; n++)
+        {
+            var building = scene.FindPath(SiteScene.BuildGridsPath + "/Slot" + n)!.DescendantsWithTag(BuildManager.BuildTag).Single(b => b.ActiveInHierarchy);
+            var box = WindowChecks.DrawnBox(building.Find(SiteScene.BuildingPictureName)!.Require<Sprite>());
+            foreach (var (what, b) in shop)
+                if (WindowChecks.Overlap(box, b)) faults.Add($"ground lot {n}: building {box} behind {what} {b}");
+        }
+        return faults;
     }
 
     /// <summary>Smallest drawn size of a site caption: about 9 px at the 540 x 960 window.</summary>

@@ -14,7 +14,8 @@ namespace Shopfront.Buildings;
 /// <para>Geometry (canvas units, y up): the street, where the ground floor's doors are, is
 /// y -94.9; upper floors 1 to 4 have their floor lines at 20.1, 110.1, 200.1 and 290.1, each
 /// slab 12 thick with an 8 thick beam under it. Slot columns are x -270, -90, 90, 270; the
-/// ground floor has slots 0-2, the upper floors 3-6, 7-10, 11-14, 15-18. The ladder stands on
+/// ground floor has slots 0-2 in the three right columns (its left column is the shop's: the
+/// stall, the counter and the eating spot), the upper floors 3-6, 7-10, 11-14, 15-18. The ladder stands on
 /// the lane x -327.8 at scale 2.5, so its heights 54, 90, 120, 156 reach 20 above floors 1 and
 /// 2 and 5 above floors 3 and 4.</para>
 /// </summary>
@@ -78,7 +79,8 @@ public static class SiteScene
     /// <summary>The floor of building slot n: 0 for slots 0-2, then 1 to 4.</summary>
     public static int FloorOf(int slot) => slot < 3 ? 0 : 1 + (slot - 3) / 4;
 
-    public static int ColumnOf(int slot) => slot < 3 ? slot : (slot - 3) % 4;
+    /// <summary>The column of building slot n: the ground floor leaves column 0 to the shop's stall.</summary>
+    public static int ColumnOf(int slot) => slot < 3 ? slot + 1 : (slot - 3) % 4;
 
     /// <summary>Building slot n's position in the site frame: its column's x on its floor line.</summary>
     public static Vector2 SlotPosition(int slot) => new(ColumnX[ColumnOf(slot)], FloorY[FloorOf(slot)]);

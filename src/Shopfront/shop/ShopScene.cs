@@ -37,14 +37,19 @@ public static class ShopScene
     /// <summary>The street line the figures stand on, and the guest frame's offset below it.</summary>
     public const float StreetY = -94.9f;
     public const float GuestFrameY = StreetY - GuestAction.Height;
-    public static readonly float[] WaitX = [-95, -35, 25, 85, 145, 205, 265, 325];
+    public static readonly float[] WaitX = [-110, -50, 10, 70, 130, 190, 250, 310];
     public const int PoolSize = 8;
-    public const float KeeperX = -200f;
-    public const float CounterX = -172f;
+    // The stall, the keeper and the counter fill the street's left column, beside the eating spot,
+    // so the ground floor's lots (x -90, 90, 270) stay in view: the stall ends left of x -134.
+    public const float StallX = -248f;
+    public const float KeeperX = -220f;
+    public const float CounterX = -192f;
 
     // Draw layers: the floor over the sky and under the weather; the shelves over the weather.
     public const int FloorLayer = 30;
     public const int TouchLayer = 28;
+    /// <summary>The stall stands behind the site's frame: the ladder, the figures and the floor above it draw in front.</summary>
+    public const int StallLayer = Buildings.SiteScene.SiteLayer - 1;
     public const int GuestLayer = 32;
     public const int CounterLayer = 34;
     public const int TalkLayer = World.WorldScene.WeatherLayer + 5; // over the rain, under the shelves
@@ -126,7 +131,7 @@ public static class ShopScene
         scene.Build(FloorName, floor =>
         {
             floor.Layer(FloorLayer).With(guests);
-            floor.Child("Stall", s => s.At(KeeperX + 10, StreetY + 100).Sprite("stall_back", 220, 200));
+            floor.Child("Stall", s => s.At(StallX, StreetY + 100).Layer(StallLayer).Sprite("stall_back", 220, 200));
             floor.Child("Counter", c => c.At(CounterX, StreetY + 32).Layer(CounterLayer).Sprite("stall_counter", 110, 64));
             if (keeperRig != null)
             {

@@ -227,7 +227,7 @@ public class FigureTests
         var f = run.Figure(0);
         var states = new List<(double t, STATE s)>();
         STATE last = f.state;
-        while (run.Now < 446)
+        while (run.Now < 452)
         {
             run.Host.Step();
             if (f.state != last) { states.Add((run.Now, f.state)); last = f.state; }
