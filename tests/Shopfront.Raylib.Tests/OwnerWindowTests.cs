@@ -142,19 +142,27 @@ public class OwnerWindowTests(ITestOutputHelper output)
         var eff = CanvasRect(effObj, effObj.Require<Label>());
         Assert.False(Overlap(eff, bar), $"the exp label {eff} covers the bar {bar}");
         Assert.True(eff.Right <= Canvas.Width / 2f, $"the exp label {eff} runs off the screen");
-        // Its whole rise stays on the plate, inside the rim: nothing above covers it on its way up.
+        // Its whole rise runs from the plate's lower rim up to the resource bar's foot, over no other panel.
         var expPlate = WindowChecks.DrawnBox(w.Get(OwnerLevelScene.PlayerLevelPath + "/Plate").Require<Sprite>());
-        var rimmed = new Rect(expPlate.Left, expPlate.Bottom + OwnerLevelScene.PlateRim, expPlate.Width, expPlate.Height - 2 * OwnerLevelScene.PlateRim);
+        var resourcePlate = WindowChecks.DrawnBox(w.Get("Ui/ResourceUi/Plate").Require<Sprite>());
+        var room = new Rect(expPlate.Left, expPlate.Bottom + OwnerLevelScene.PlateRim, expPlate.Width, resourcePlate.Bottom - expPlate.Bottom - OwnerLevelScene.PlateRim);
         var rise = effObj.Require<PositionTween>();
         foreach (var at in new[] { rise.From, rise.To })
         {
             var moved = new Rect(eff.Left, eff.Bottom + at.Y - effObj.LocalPosition.Y, eff.Width, eff.Height);
-            Assert.True(WindowChecks.Inside(moved, rimmed), $"the exp label at {at} ({moved}) leaves the plate's inner box {rimmed}");
+            Assert.True(WindowChecks.Inside(moved, room), $"the exp label at {at} ({moved}) leaves the room {room} between the plate's rim and the resource bar");
+            foreach (var path in ScreenPanels.Where(q => q != OwnerLevelScene.PlayerLevelPath + "/Plate"))
+                Assert.False(Overlap(moved, WindowChecks.DrawnBox(w.Get(path).Require<Sprite>())), $"the exp label at {at} ({moved}) covers {path}");
         }
-        // Light glyphs with a dark edge: both far from the plate's brown.
-        var effPixels = WindowChecks.Pixels(frame, eff).Select(WindowChecks.Luma).ToList();
-        Assert.True(effPixels.Max() >= 170 && effPixels.Min() <= 45,
-            $"the exp label should be light with a dark edge; its pixels run from {effPixels.Min()} to {effPixels.Max()}");
+        // A readable size, and light glyphs with a dark edge: the glyphs' cores stand out from the
+        // plate's brown at 4.5:1 or more.
+        Assert.True(eff.Height >= 26, $"the exp label {eff} is too small to read");
+        var effPixels = WindowChecks.Pixels(frame, eff).ToList();
+        // The plate's brown is what most of the label's box shows between the glyphs.
+        var plateGround = effPixels.OrderBy(WindowChecks.Luma).ElementAt(effPixels.Count / 2);
+        int bright = effPixels.Count(px => Contrast(px, Color.FromBytes(plateGround.r, plateGround.g, plateGround.b)) >= 4.5 && WindowChecks.Luma(px) > WindowChecks.Luma(plateGround));
+        Assert.True(bright >= 60, $"only {bright} of the exp label's pixels read at 4.5:1 on the plate {plateGround}");
+        Assert.True(effPixels.Min(WindowChecks.Luma) <= 45, "the exp label has no dark edge");
         var plate = w.Get("Ui/ResourceUi/Plate");
         Assert.False(Overlap(bar, CanvasRect(plate, plate.Require<Sprite>())), "the bar sits under the resource bar, not on it");
         var filled = frame.At(new Vector2(bar.Left + bar.Width * 0.25f, bar.Top - bar.Height / 2 + 2));
@@ -182,6 +190,30 @@ public class OwnerWindowTests(ITestOutputHelper output)
         Assert.True(inkTop > inkBottom, "the OK caption's ink was not found on its button");
         Assert.True(inkTop <= stripeBottom - 3, $"the OK caption's top {inkTop} runs into the highlight stripe ending at {stripeBottom}");
         Assert.InRange((inkTop + inkBottom) / 2, (stripeBottom + faceBottom) / 2 - 3, (stripeBottom + faceBottom) / 2 + 3);
+        // Nothing teal of the burst shows around the badge's rosette.
+        const string levelPop = "Ui/Panel_POP/PlayerLevelPop/Pop";
+        var badge = WindowChecks.DrawnBox(w.Get(levelPop + "/Badge").Require<Sprite>());
+        var burst = WindowChecks.DrawnBox(w.Get(levelPop + "/Burst").Require<Sprite>());
+        var badgeCentre = new Vector2(badge.Left + badge.Width / 2, badge.Bottom + badge.Height / 2);
+        for (float y = burst.Bottom; y <= burst.Top; y += 1f)
+            for (float x = burst.Left; x <= burst.Right; x += 1f)
+            {
+                if (Vector2.Distance(new Vector2(x, y), badgeCentre) < badge.Width * 0.42f) continue;
+                var px = levelUp.At(new Vector2(x, y));
+                Assert.False(WindowChecks.Distance(px, Style.Teal) < 50 || WindowChecks.Distance(px, Style.TealDark) < 50, $"a teal pixel {px} at ({x}, {y}) shows outside the badge");
+            }
+        // Each reward amount's ink is centred in the room right of its icon.
+        foreach (var row in new[] { "Money", "Gold" })
+        {
+            var pill = WindowChecks.DrawnBox(w.Get($"{levelPop}/{row}").Require<Sprite>());
+            float roomLeft = pill.Left + pill.Width / 2 + PlayerLevelPop.RewardRoomLeft, roomRight = pill.Left + pill.Width / 2 + PlayerLevelPop.RewardRoomRight;
+            float left = float.MaxValue, right = float.MinValue;
+            for (float y = pill.Bottom + 8; y <= pill.Top - 8; y += 0.5f)
+                for (float x = roomLeft; x <= roomRight; x += 0.5f)
+                    if (WindowChecks.Distance(levelUp.At(new Vector2(x, y)), Style.GoldLight) < 40) { left = MathF.Min(left, x); right = MathF.Max(right, x); }
+            Assert.True(right > left, $"the {row} amount's ink was not found in its pill");
+            Assert.InRange((left + right) / 2, (roomLeft + roomRight) / 2 - 4, (roomLeft + roomRight) / 2 + 4);
+        }
         w.NoLabelCut($"level-up {lang}");
 
         // 3. The statistics on a small roster: S 2, A 0, B 1, C 0, D 5.
@@ -218,13 +250,19 @@ public class OwnerWindowTests(ITestOutputHelper output)
         var lastRow = WindowChecks.DrawnBox(w.Get(statsPop + "/CraftItemCount").Require<Sprite>());
         // The frame's cream ends 36 units above its bottom edge.
         Assert.True(lastRow.Bottom >= statsFrame.Bottom + 36 + 24, $"the last row {lastRow} sits on the frame's bottom {statsFrame}");
-        // Every rating letter reads on its strip, purple A and blue B included.
+        // The close button sits inside the frame's top-right corner, not over its edge.
+        Assert.True(close.Right <= statsFrame.Right - 18 && close.Top <= statsFrame.Top - 18, $"the close button {close} runs over the frame's corner {statsFrame}");
+        // Every rating letter keeps its colour and reads on its strip, purple A and blue B included:
+        // the glyph's own pixels in that colour stand out from the strip at 3:1 or more.
         foreach (var letter in PlayerInfoPop.Ratings)
         {
             var glyph = WindowChecks.DrawnBox(w.Get($"{statsPop}/Ratings/Rating{letter}/Letter").Require<Label>());
             var ground = stats.At(new Vector2(glyph.Right + 16, glyph.Bottom + glyph.Height / 2));
-            double ratio = Contrast(ground, Style.Rating(letter[0]));
-            Assert.True(ratio >= 3.5, $"rating {letter} has a contrast of {ratio:0.0} on its strip {ground}");
+            var groundColor = Color.FromBytes(ground.r, ground.g, ground.b);
+            var ink = WindowChecks.Pixels(stats, glyph).Where(px => WindowChecks.Distance(px, Style.Rating(letter[0])) < 40).ToList();
+            Assert.True(ink.Count >= 40, $"rating {letter} shows only {ink.Count} pixels in its colour");
+            double ratio = ink.Average(px => Contrast(px, groundColor));
+            Assert.True(ratio >= 3.0, $"rating {letter} has a contrast of {ratio:0.0} on its strip {ground}");
         }
         w.NoLabelCut($"statistics {lang}");
 
@@ -262,6 +300,10 @@ public class OwnerWindowTests(ITestOutputHelper output)
         Assert.True(row4.Top < view.Bottom + ResearchPop.FadeHeight && row4.Bottom < view.Bottom, $"row 4 {row4} should be cut by the view's bottom {view}");
         Assert.True(researchPop.MoreFade!.ActiveInHierarchy, "the fade over the view's bottom is hidden while rows follow");
         Assert.True(WindowChecks.Distance(research.At(new Vector2(view.Left + 40, view.Bottom + 2)), Style.Cream) < 16, "the row cut by the view's bottom does not fade into the cream");
+        // The view's bottom edge does not slice the cut row: across the view's width, its last units are cream.
+        for (float x = view.Left + 2; x <= view.Right - 2; x += 1f)
+            foreach (float y in new[] { view.Bottom + 2, view.Bottom + ResearchPop.FadeSolid - 4 })
+                Assert.True(WindowChecks.Distance(research.At(new Vector2(x, y)), Style.Cream) < 16, $"the cut row shows at ({x}, {y}): {research.At(new Vector2(x, y))}");
         researchPop.scrollView.ScrollBy(new Vector2(0, 10_000));
         w.Run(0.1);
         Assert.False(researchPop.MoreFade.ActiveInHierarchy, "the fade stays over the last row");

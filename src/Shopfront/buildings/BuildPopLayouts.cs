@@ -25,7 +25,7 @@ public static class BuildPopLayouts
         float top = size.Y / 2;
         title = ProductionUi.Frame(window, pop, size);
         explanation = ProductionUi.Text(pop, "LabelExplanation", new Vector2(0, top - 138), Style.SmallSize, Style.TextDark, size.X - 100, lines: 2);
-        workers = ProductionUi.Text(pop, "LabelHumanText", new Vector2(-size.X / 2 + 50, top - 190), CaptionFont, Style.Cocoa, 300, align: TextAlign.Left);
+        workers = ProductionUi.Text(pop, "LabelHumanText", new Vector2(-size.X / 2 + 50, top - 184), CaptionFont, Style.Cocoa, 300, align: TextAlign.Left);
         return top - 200;
     }
 
@@ -48,8 +48,10 @@ public static class BuildPopLayouts
         for (int k = 0; k < 4; k++)
         {
             float x = Column(k);
-            captions[k] = ProductionUi.Text(pop, "LabelStatText" + (k + 1), new Vector2(x - 6, y), 18f, Style.Cocoa, 96, align: TextAlign.Right);
-            values[k] = ProductionUi.Text(pop, "LabelStatValue" + (k + 1), new Vector2(x + 2, y), 20f, Style.TextDark, 60, align: TextAlign.Left);
+            // caption and value share the room's width (150), so a long caption shrinks instead of
+            // crossing the window's frame beside the first room
+            captions[k] = ProductionUi.Text(pop, "LabelStatText" + (k + 1), new Vector2(x + 10, y), 18f, Style.Cocoa, 84, align: TextAlign.Right);
+            values[k] = ProductionUi.Text(pop, "LabelStatValue" + (k + 1), new Vector2(x + 16, y), 20f, Style.TextDark, 56, align: TextAlign.Left);
         }
     }
 
@@ -73,7 +75,7 @@ public static class BuildPopLayouts
         var right = ProductionUi.Panel(pop, "WagesPanel", new Vector2(152, y), new Vector2(296, 130));
         wagesText = ProductionUi.Text(right, "LabelSalaryText", new Vector2(-128, 40), CaptionFont, Style.Cocoa, 140, align: TextAlign.Left);
         wagesValue = ProductionUi.Text(right, "LabelSalaryValue", new Vector2(128, 40), Style.BodySize, Style.CoralDark, 120, align: TextAlign.Right);
-        wagesExplanation = ProductionUi.Text(right, "LabelSalaryExplanation", new Vector2(0, -18), 16f, Style.TextDark, 278, lines: 3);
+        wagesExplanation = ProductionUi.Text(right, "LabelSalaryExplanation", new Vector2(0, -18), 16f, Style.TextDark, 268, lines: 3);
     }
 
     /// <summary>The foot: the upgrade caption and price button, demolish and OK.</summary>
@@ -113,7 +115,7 @@ public static class BuildPopLayouts
             {
                 float x = Column(k);
                 g.Child("Condition" + k, c => c.Tag("Slot").At(x, 0).Sprite("ui_tab", 150, 34, setup: s => { s.Border = new Vector4(24, 12, 24, 26); s.Color = Style.CreamShade; })
-                    .Child("LabelText", l => l.At(0, 2).Label("", 17f, Style.TextDark, lb => { lb.WrapWidth = 140; lb.MaxLines = 1; lb.ShrinkToFit = true; })));
+                    .Child("LabelText", l => l.At(0, 2).Label("", 17f, Style.TextDark, lb => { lb.WrapWidth = 118; lb.MaxLines = 1; lb.ShrinkToFit = true; })));
             }
         });
         p.ConditionList = pop.Object.Child("Condition_Grid")!.DescendantsWithTag("Slot");

@@ -184,7 +184,7 @@ public sealed class Item_CraftSlot : Component
             {
                 int a = CalCraftNum(c.A_ClassNum, c.A_ItemNum);
                 bool pays = a < gm.My_Inven_Info_List.Count && gm.My_Inven_Info_List[a].count >= c.A_NeedCount;
-                ProductionUi.TintCost(ButtonCraft_Background, ButtonCraft_BackgroundShadow, ProductionUi.CraftReadyColor, pays);
+                ProductionUi.TintCost(ButtonCraft_Background, ButtonCraft_BackgroundShadow, ProductionUi.CraftReadyColor, pays, ButtonCraft_LabelState);
                 ProductionUi.Set(ButtonCraft_LabelState, ProductionUi.Text(pays ? CraftText : NeedMoreText));
             }
             yield return Wait.Seconds(0.5f);
@@ -243,12 +243,13 @@ public sealed class Item_CraftSlot : Component
             row.Craft_Slot_SpriteItemIcon = ProductionUi.Icon(r, "Craft_Slot_SpriteItemIcon", new Vector2(-248, 4));
             row.Craft_Slot_SpriteWeatherIcon = ProductionUi.WeatherIcon(r, "Craft_Slot_SpriteWeatherIcon", new Vector2(-210, 34));
             row.Craft_Slot_LabelInfoName = ProductionUi.Text(r, "Craft_Slot_LabelInfoName", new Vector2(-190, 4), 21f, Style.TextDark, 150, lines: 2, align: TextAlign.Left);
-            r.Child("Arrow", a => a.At(-22, 4).Label("\u2190", 30f, Style.Cocoa));
-            row.A_Slot_SpriteItemIcon = ProductionUi.Icon(r, "A_Slot_SpriteItemIcon", new Vector2(30, 4));
+            r.Child("Arrow", a => a.At(-28, 4).Label("\u2190", 30f, Style.Cocoa));
+            row.A_Slot_SpriteItemIcon = ProductionUi.Icon(r, "A_Slot_SpriteItemIcon", new Vector2(16, 4));
             row.A_Slot_SpriteItemIcon.Object.LocalScale = new Vector2(0.7f);
-            row.A_Slot_SpriteWeatherIcon = ProductionUi.WeatherIcon(r, "A_Slot_SpriteWeatherIcon", new Vector2(60, 30));
-            row.A_Slot_LabelInfoName = ProductionUi.Text(r, "A_Slot_LabelInfoName", new Vector2(76, 16), 18f, Style.TextDark, 110, lines: 2, align: TextAlign.Left);
-            row.A_Slot_LabelInfoCountValue = ProductionUi.Text(r, "A_Slot_LabelInfoCountValue", new Vector2(76, -26), 20f, Style.Cocoa, 80, align: TextAlign.Left);
+            row.A_Slot_SpriteWeatherIcon = ProductionUi.WeatherIcon(r, "A_Slot_SpriteWeatherIcon", new Vector2(46, 30));
+            // the material's name stops short of the button beside it (a long name shrinks)
+            row.A_Slot_LabelInfoName = ProductionUi.Text(r, "A_Slot_LabelInfoName", new Vector2(62, 16), 18f, Style.TextDark, 96, lines: 2, align: TextAlign.Left);
+            row.A_Slot_LabelInfoCountValue = ProductionUi.Text(r, "A_Slot_LabelInfoCountValue", new Vector2(62, -26), 20f, Style.Cocoa, 96, align: TextAlign.Left);
             ProductionUi.TintButton(r, "ButtonCraft", new Vector2(226, 6), new Vector2(124, 64), ProductionUi.CraftReadyColor, () => row.CraftBtn(),
                 out var face, out var shadow, out var state, font: 20f, lines: 2);
             (row.ButtonCraft_Background, row.ButtonCraft_BackgroundShadow, row.ButtonCraft_LabelState) = (face, shadow, state);
@@ -259,7 +260,7 @@ public sealed class Item_CraftSlot : Component
                 row.LockObj_Craft_Slot_SpriteItemIcon = ProductionUi.Icon(l, "LockObj_Craft_Slot_SpriteItemIcon", new Vector2(-248, 4));
                 row.LockObj_Craft_Slot_LabelInfoName = ProductionUi.Text(l, "LockObj_Craft_Slot_LabelInfoName", new Vector2(-190, 4), 21f, Style.CreamLight, 170, lines: 2, align: TextAlign.Left);
                 l.Child("Lock", i => i.At(30, 4).Sprite("ui_lock", 56, 56));
-                row.LockObj_LabelLockText = ProductionUi.Text(l, "LockObj_LabelLockText", new Vector2(92, 4), 20f, Style.CreamLight, 90, align: TextAlign.Left);
+                row.LockObj_LabelLockText = ProductionUi.Text(l, "LockObj_LabelLockText", new Vector2(92, 4), 20f, Style.CreamLight, 66, align: TextAlign.Left);
                 ProductionUi.TintButton(l, "ButtonCraftBuy", new Vector2(226, 6), new Vector2(124, 64), ProductionUi.UpgradeColor, () => row.LockBuyBtn(),
                     out var bf, out var bs, out var price, font: 20f);
                 (row.ButtonCraftBuy_Background, row.ButtonCraftBuy_BackgroundShadow, row.ButtonCraftBuy_LabelPrice) = (bf, bs, price);
@@ -348,7 +349,7 @@ public sealed class Build_ItemCraft_SrcPop : Component
         {
             drawnPossible = n;
             ProductionUi.Set(LabelCraftCountValue, ProductionUi.Text(CanCraftText) + " : " + Format.N0(n));
-            ProductionUi.SetColor(LabelCraftCountValue, n == 0 ? ProductionUi.Red : Color.White);
+            ProductionUi.SetColor(LabelCraftCountValue, n == 0 ? NoneColor : Color.White);
         }
     }
 
@@ -419,6 +420,9 @@ public sealed class Build_ItemCraft_SrcPop : Component
 
     public static readonly Vector2 Size = new(640, 820);
     public static readonly Color CountPlate = new(0.5f, 0.5f, 0.5f);
+
+    /// <summary>The count's red when the stock pays nothing: a warm light red that reads on the deep plate (pure red was dim and harsh there).</summary>
+    public static readonly Color NoneColor = Color.FromBytes(255, 100, 88);
 
     public static void Build(ObjectBuilder window, ObjectBuilder pop, PopLine line)
     {

@@ -29,9 +29,10 @@ public static class ProductionScene
     public static readonly Vector2 TentSize = new(56, 36);
 
     /// <summary>Where the name label rises to above a unit, on its dark plate.</summary>
-    public static readonly Vector2 NameFrom = new(0, 30);
-    public static readonly Vector2 NameTo = new(0, 40);
-    public const float NameFont = 13f;
+    public static readonly Vector2 NameFrom = new(0, 36);
+    public static readonly Vector2 NameTo = new(0, 46);
+    /// <summary>The name tag's font: large enough that every script reads over the street.</summary>
+    public const float NameFont = 20f;
 
     /// <summary>
     /// Builds the collector and the tents under <paramref name="siteFrame"/> (the scene root when

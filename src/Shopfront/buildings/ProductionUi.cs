@@ -75,7 +75,7 @@ public static class ProductionUi
                 .Sprite(ButtonSprite, size.X, size.Y, setup: sp => { sp.Border = ButtonBorder; sp.Color = color; })
                 .Button(onPress).PressLook()
                 .Do(o => f = o.Get<Sprite>())
-                .Child("Label", l => l.At(0, 4).Label("", font, Style.CreamLight, lb =>
+                .Child("Label", l => l.At(0, 4).Label("", font, CaptionOn(color), lb =>
                 {
                     lb.WrapWidth = size.X - 24;
                     lb.MaxLines = lines;
@@ -85,6 +85,14 @@ public static class ProductionUi
         shadow = sh!;
         caption = c!;
         return parent.Object.Child(name)!;
+    }
+
+    /// <summary>The caption colour on a button face: dark text on a light face (the yellow order buttons), cream on the rest.</summary>
+    public static Color CaptionOn(Color face)
+    {
+        static float Lin(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        float l = 0.2126f * Lin(face.R) + 0.7152f * Lin(face.G) + 0.0722f * Lin(face.B);
+        return l > 0.45f ? Style.TextDark : Style.CreamLight;
     }
 
     /// <summary>A rating letter on a dark round badge, so every rating colour (white too) reads on any row.</summary>
@@ -123,8 +131,12 @@ public static class ProductionUi
         ProgressBar? bar = null;
         parent.Child(name, b => b.At(at).ProgressBar(size.X, size.Y, 0f, p =>
         {
+            // the well's own colours show untinted (the bar's default back tint is near black, which
+            // hid the well's groove and made an empty bar a black pill); its ends keep their shape
             p.BackSprite = "ui_bar_back";
             p.FrontSprite = "ui_bar_fill";
+            p.Border = new Vector4(12, 0, 12, 0);
+            p.BackColor = Color.White;
             p.FrontColor = fill;
         }).Do(o => bar = o.Get<ProgressBar>()));
         return bar!;
@@ -146,10 +158,11 @@ public static class ProductionUi
     }
 
     /// <summary>A cost button's look: its colour while it can be used, grey otherwise; the face's button follows.</summary>
-    public static void TintCost(Sprite? face, Sprite? shadow, Color color, bool usable)
+    public static void TintCost(Sprite? face, Sprite? shadow, Color color, bool usable, Label? caption = null)
     {
         Tint(face, usable ? color : Grey);
         Tint(shadow, usable ? Shadow(color) : GreyShadow);
+        SetColor(caption, CaptionOn(usable ? color : Grey));
     }
 
     public static void SetSprite(Sprite? sprite, string name)

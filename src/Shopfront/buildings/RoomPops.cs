@@ -169,7 +169,7 @@ public static class Chooser
     public const int HpNoteText = 570;
 
     public static readonly Vector2 Size = new(680, 1120);
-    public static readonly Vector2 RowSize = new(600, 128);
+    public static readonly Vector2 RowSize = new(600, 150);
     public const float RowGap = 8f;
     public static readonly Vector2 ViewSize = new(620, 790);
     public const float ViewY = -90f;
@@ -280,21 +280,22 @@ public static class Chooser
             face.Object.Get<Button>()!.HitEnabled = false;
             unused.Object.SetActive(false);
             (row.Background, row.BackgroundShadow) = (face, shadow);
-            r.Child("Figure", f => f.At(-250, -52).Do(o => row.figureObj = o));
-            row.LabelInfoRating = ProductionUi.RatingBadge(r, new Vector2(-274, 40), 20f);
-            row.LabelLevelValue = ProductionUi.Text(r, "LabelLevelValue", new Vector2(-222, 42), 18f, cream, 70);
-            row.LabelInfoNameText = ProductionUi.Text(r, "LabelInfoNameText", new Vector2(-190, 38), 18f, cream, 80, align: TextAlign.Left);
-            row.LabelInfoNameValue = ProductionUi.Text(r, "LabelInfoNameValue", new Vector2(-100, 38), 22f, Color.White, 190, align: TextAlign.Left);
-            row.LabelInfoCraftText = ProductionUi.Text(r, "LabelInfoCraftText", new Vector2(-190, 8), 18f, cream, 90, align: TextAlign.Left);
-            row.LabelInfoCraftValue = ProductionUi.Text(r, "LabelInfoCraftValue", new Vector2(-92, 8), 20f, Color.White, 60, align: TextAlign.Left);
-            row.LabelInfoSpeedText = ProductionUi.Text(r, "LabelInfoSpeedText", new Vector2(-26, 8), 18f, cream, 80, align: TextAlign.Left);
-            row.LabelInfoSpeedValue = ProductionUi.Text(r, "LabelInfoSpeedValue", new Vector2(58, 8), 20f, Color.White, 40, align: TextAlign.Left);
-            row.LabelInfoSalaryText = ProductionUi.Text(r, "LabelInfoSalaryText", new Vector2(-190, -22), 18f, cream, 90, align: TextAlign.Left);
-            row.LabelInfoSalaryValue = ProductionUi.Text(r, "LabelInfoSalaryValue", new Vector2(-92, -22), 20f, Color.White, 100, align: TextAlign.Left);
-            row.HP_ProgressBar = ProductionUi.Bar(r, "HP_ProgressBar", new Vector2(-96, -48), new Vector2(190, 14), ProductionUi.HpFill);
-            row.HP_LabelValue = ProductionUi.Text(r, "HP_LabelValue", new Vector2(6, -48), 16f, cream, 80, align: TextAlign.Left);
-            row.LabelInfoStateValue = ProductionUi.Text(r, house ? "LabelInfoHouseValue" : "LabelInfoJobValue", new Vector2(186, 36), 18f, Color.White, 190);
-            ProductionUi.TintButton(r, "ButtonOther", new Vector2(186, -18), new Vector2(204, 60), ProductionUi.CraftReadyColor,
+            // everything stands on the row's face, above the lip along its bottom edge
+            r.Child("Figure", f => f.At(-250, -46).Do(o => row.figureObj = o));
+            row.LabelInfoRating = ProductionUi.RatingBadge(r, new Vector2(-274, 46), 20f);
+            row.LabelLevelValue = ProductionUi.Text(r, "LabelLevelValue", new Vector2(-222, 48), 18f, cream, 70);
+            row.LabelInfoNameText = ProductionUi.Text(r, "LabelInfoNameText", new Vector2(-190, 44), 18f, cream, 80, align: TextAlign.Left);
+            row.LabelInfoNameValue = ProductionUi.Text(r, "LabelInfoNameValue", new Vector2(-100, 44), 22f, Color.White, 190, align: TextAlign.Left);
+            row.LabelInfoCraftText = ProductionUi.Text(r, "LabelInfoCraftText", new Vector2(-190, 16), 18f, cream, 90, align: TextAlign.Left);
+            row.LabelInfoCraftValue = ProductionUi.Text(r, "LabelInfoCraftValue", new Vector2(-92, 16), 20f, Color.White, 60, align: TextAlign.Left);
+            row.LabelInfoSpeedText = ProductionUi.Text(r, "LabelInfoSpeedText", new Vector2(-26, 16), 18f, cream, 80, align: TextAlign.Left);
+            row.LabelInfoSpeedValue = ProductionUi.Text(r, "LabelInfoSpeedValue", new Vector2(58, 16), 20f, Color.White, 40, align: TextAlign.Left);
+            row.LabelInfoSalaryText = ProductionUi.Text(r, "LabelInfoSalaryText", new Vector2(-190, -12), 18f, cream, 90, align: TextAlign.Left);
+            row.LabelInfoSalaryValue = ProductionUi.Text(r, "LabelInfoSalaryValue", new Vector2(-92, -12), 20f, Color.White, 100, align: TextAlign.Left);
+            row.HP_ProgressBar = ProductionUi.Bar(r, "HP_ProgressBar", new Vector2(-96, -36), new Vector2(190, 14), ProductionUi.HpFill);
+            row.HP_LabelValue = ProductionUi.Text(r, "HP_LabelValue", new Vector2(6, -36), 16f, cream, 80, align: TextAlign.Left);
+            row.LabelInfoStateValue = ProductionUi.Text(r, house ? "LabelInfoHouseValue" : "LabelInfoJobValue", new Vector2(186, 44), 18f, Color.White, 190);
+            ProductionUi.TintButton(r, "ButtonOther", new Vector2(186, -10), new Vector2(204, 60), ProductionUi.CraftReadyColor,
                 () => Choose(comp), out _, out _, out var caption, font: 18f, lines: 2);
             row.ButtonOther_Label = caption;
             row.ButtonOther = r.Object.Find("ButtonOther/ButtonOther_Background")?.Get<Button>();

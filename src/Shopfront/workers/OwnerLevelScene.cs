@@ -23,14 +23,20 @@ public static class OwnerLevelScene
     public static readonly Vector2 ExpBarAt = new(126, 0);
     public static readonly Vector2 ExpBarSize = new(204, 24);
     /// <summary>
-    /// The exp label starts right of the bar, low on the plate, and rises no higher than the
-    /// plate's rim: the plate sits between the resource bar and the day strip, so the whole rise
-    /// stays on it and nothing covers the label on its way up.
+    /// The exp label starts right of the bar, its foot on the plate's lower rim, and rises over
+    /// the plate's top edge up to the resource bar's foot: the plate sits between the resource
+    /// bar and the day strip, so nothing covers the label on its way up.
     /// </summary>
-    public static readonly Vector2 ExpEffStart = new(238, -10);
-    public const float ExpEffFont = 18f;
+    public static readonly Vector2 ExpEffStart = new(236, -5.5f);
+    public const float ExpEffFont = 26f;
     /// <summary>The plate's rim, top and bottom, that the label keeps clear of.</summary>
     public const float PlateRim = 4f;
+
+    /// <summary>
+    /// The exp label's colour: the gain's gold lifted towards cream, so the thin glyphs inside
+    /// their dark edge still read as bright on the brown plate.
+    /// </summary>
+    public static readonly Color ExpEffColor = Color.Lerp(ResourceUi.GainColor, Style.CreamLight, 0.5f);
 
     /// <summary>The bar's fill: the teal of the level disc.</summary>
     public static readonly Color ExpFill = Style.Teal;
@@ -55,7 +61,7 @@ public static class OwnerLevelScene
             {
                 var start = ExpEffStart;
                 e.At(start).Hidden()
-                    .Label("", ExpEffFont, ResourceUi.GainColor, l =>
+                    .Label("", ExpEffFont, ExpEffColor, l =>
                     {
                         l.Align = TextAlign.Left;
                         l.Markup = false;
@@ -64,11 +70,11 @@ public static class OwnerLevelScene
                     })
                     .With<ColorTween>(t =>
                     {
-                        t.From = ResourceUi.GainColor;
-                        t.To = ResourceUi.GainColor.WithAlpha(0f);
-                        t.Duration = PlayerLevel.EffectSeconds;
-                        // It stays bright while it rises and fades at the end.
-                        t.Curve = TweenCurve.EaseIn;
+                        t.From = ExpEffColor;
+                        t.To = ExpEffColor.WithAlpha(0f);
+                        // It stays at full brightness while it rises and fades at the end.
+                        t.Delay = PlayerLevel.EffectHold;
+                        t.Duration = PlayerLevel.EffectSeconds - PlayerLevel.EffectHold;
                         t.PlayOnShow = false;
                         t.UseUnscaledTime = true;
                     })

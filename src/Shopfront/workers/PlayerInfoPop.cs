@@ -27,6 +27,8 @@ public sealed class PlayerInfoPop : Component
     public const float RefreshSeconds = 1f;
 
     public static readonly string[] Ratings = ["S", "A", "B", "C", "D"];
+    /// <summary>The rating letters' size: large enough that purple A and blue B read on the dark strip.</summary>
+    public const float RatingFont = 40f;
     public static readonly Color CountColor = Color.White;
     public static readonly Color NoneColor = Style.Coral;
 
@@ -158,6 +160,12 @@ public sealed class PlayerInfoPop : Component
         if (label != null) label.Text = texts?.Get(n) ?? TextData.Missing(n);
     }
 
+    /// <summary>How far the close button keeps inside the frame's top and right edges.</summary>
+    public const float CloseInset = 22f;
+
+    /// <summary>The close button's place: in the header band, inside the frame's top-right corner.</summary>
+    public static Vector2 CloseAt(Vector2 size, float header) => new(size.X / 2 - CloseInset - 32, header - 4);
+
     /// <summary>Builds the window's content (the pop-up table's line 41).</summary>
     public static void Build(ObjectBuilder window, ObjectBuilder pop, PopLine line)
     {
@@ -166,7 +174,7 @@ public sealed class PlayerInfoPop : Component
         pop.At(0, CentreY);
         float top = Size.Y / 2;
         float header = top - PopRegistry.HeaderHeight / 2 - 4;
-        var close = new Vector2(Size.X / 2 - 46, header);
+        var close = CloseAt(Size, header);
         pop.Child("Frame", f => f.Sprite("window_frame", Size.X, Size.Y, setup: s => s.Border = PopRegistry.FrameBorder));
         pop.Child("Labeltitle", t => t.At(0, header)
             .Label("", Style.HeadingSize, Style.TextLight, l => { l.WrapWidth = 2 * (close.X - 32 - TitleGap); l.MaxLines = 1; })
@@ -193,13 +201,13 @@ public sealed class PlayerInfoPop : Component
                 string letter = Ratings[i];
                 int k = i;
                 r.Child("Rating" + letter, c => c.At((i - 2) * 108, 0)
-                    .Child("Letter", l => l.At(0, 18).Label(letter, 34f, Style.Rating(letter[0]), lb =>
+                    .Child("Letter", l => l.At(0, 17).Label(letter, RatingFont, Style.Rating(letter[0]), lb =>
                     {
                         lb.MaxLines = 1;
                         lb.Markup = false;
                         lb.Outline = Style.Night;
                     }))
-                    .Child("LabelCount", l => l.At(0, -22)
+                    .Child("LabelCount", l => l.At(0, -24)
                         .Label("", 26f, CountColor, lb => { lb.WrapWidth = 100; lb.MaxLines = 1; lb.Markup = false; })
                         .Do(o => BindCount(p, k, o.Get<Label>()!))));
             }

@@ -21,10 +21,12 @@ public sealed class PlayerLevel : Component
     public const int MoneyPerLevel = 5000;
     public const int GoldPerLevel = 1;
 
-    /// <summary>How long the exp label takes to fade.</summary>
+    /// <summary>How long the exp label shows, its fade included.</summary>
     public const float EffectSeconds = 1f;
-    /// <summary>How far the exp label rises: as far as the plate under the resource bar leaves room for.</summary>
-    public const float EffectRise = 20f;
+    /// <summary>How long of that the label stays at full brightness before it fades.</summary>
+    public const float EffectHold = 0.6f;
+    /// <summary>How far the exp label rises: from the plate's lower rim up to the resource bar's foot.</summary>
+    public const float EffectRise = 14f;
 
     /// <summary>The exp bar under the resource bar: currentExp / maxExp.</summary>
     public ProgressBar? ExpBar;
@@ -107,7 +109,7 @@ public sealed class PlayerLevel : Component
         eff.Get<PositionTween>()?.Restart();
         var fade = eff.Get<ColorTween>();
         fade?.Restart();
-        if (IsActive) StartRoutine(nameof(DisableLabelCoru), DisableLabelCoru(fade?.Duration ?? EffectSeconds));
+        if (IsActive) StartRoutine(nameof(DisableLabelCoru), DisableLabelCoru(fade != null ? fade.Delay + fade.Duration : EffectSeconds));
     }
 
     /// <summary>

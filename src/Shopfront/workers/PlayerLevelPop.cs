@@ -88,12 +88,21 @@ public sealed class PlayerLevelPop : Component
         if (p.ButtonOKLabel != null) p.ButtonOKLabel.Object.LocalPosition = new Vector2(0, OkCaptionY);
     }
 
+    /// <summary>The reward row's size and its icon's place; the amount is centred in the room right of the icon.</summary>
+    public static readonly Vector2 RewardSize = new(340, 64);
+    public const float RewardIconX = -120f, RewardIconSize = 48f;
+    /// <summary>The row's rim on the right, which the amount's room stops short of.</summary>
+    public const float RewardRim = 16f;
+    public const float RewardRoomLeft = RewardIconX + RewardIconSize / 2;
+    public const float RewardRoomRight = 170f - RewardRim;
+    public const float RewardValueX = (RewardRoomLeft + RewardRoomRight) / 2;
+
     /// <summary>A recessed row with the currency's icon and the amount beside it.</summary>
     private static void RewardRow(ObjectBuilder pop, string name, string icon, float y, Action<Label> bind) =>
         pop.Child(name, r => r.At(0, y)
-            .Sprite("panel_dark", 340, 64, setup: s => s.Border = new Vector4(24))
-            .Child("Icon", i => i.At(-120, 0).Sprite(icon, 48, 48))
-            .Child("LabelValue", v => v.At(-80, 0)
-                .Label("", 32f, Style.GoldLight, l => { l.Align = TextAlign.Left; l.WrapWidth = 230; l.MaxLines = 1; l.Markup = false; })
+            .Sprite("panel_dark", RewardSize.X, RewardSize.Y, setup: s => s.Border = new Vector4(24))
+            .Child("Icon", i => i.At(RewardIconX, 0).Sprite(icon, RewardIconSize, RewardIconSize))
+            .Child("LabelValue", v => v.At(RewardValueX, 0)
+                .Label("", 32f, Style.GoldLight, l => { l.WrapWidth = RewardRoomRight - RewardRoomLeft - 12; l.MaxLines = 1; l.Markup = false; })
                 .Do(o => bind(o.Get<Label>()!))));
 }

@@ -33,7 +33,9 @@ public sealed class ResearchPop : Component
     public const float ViewTopBelow = 172f;
     public static float ViewY => Size.Y / 2 - ViewTopBelow - ViewSize.Y / 2;
     /// <summary>The fade over the view's bottom edge, shown while more rows lie below it.</summary>
-    public const float FadeHeight = 64f;
+    public const float FadeHeight = 72f;
+    /// <summary>The fade's foot is solid cream, so the cut row melts away before the view's edge slices it.</summary>
+    public const float FadeSolid = 26f;
 
     public SceneObject? ResearchGrid;
     public ScrollView? scrollView;
@@ -119,7 +121,7 @@ public sealed class ResearchPop : Component
         pop.Child("Title", t => t.At(0, header)
             .Label("", Style.HeadingSize, Style.TextLight, l => { l.WrapWidth = Size.X - 180; l.MaxLines = 1; })
             .Do(o => p.Labeltitle = o.Get<Label>()));
-        FrameUi.CloseButton(pop, window.Object, new Vector2(Size.X / 2 - 46, header));
+        FrameUi.CloseButton(pop, window.Object, PlayerInfoPop.CloseAt(Size, header));
         pop.Child("LabelExplanation", t => t.At(0, top - 130)
             .Label("", Style.SmallSize + 2, Style.TextDark, l => { l.WrapWidth = Size.X - 80; l.MaxLines = 2; })
             .Do(o => p.LabelExplanation = o.Get<Label>()));
@@ -132,8 +134,12 @@ public sealed class ResearchPop : Component
                 p.ResearchGrid = g.Object;
             });
         });
-        pop.Child("MoreFade", f => f.At(0, ViewY - ViewSize.Y / 2 + FadeHeight / 2)
-            .Sprite("card_gradation", ViewSize.X, FadeHeight, setup: s => s.Color = Style.Cream)
+        float gradation = FadeHeight - FadeSolid;
+        pop.Child("MoreFade", f => f.At(0, ViewY - ViewSize.Y / 2 + FadeSolid + gradation / 2)
+            .Sprite("card_gradation", ViewSize.X, gradation, setup: s => s.Color = Style.Cream)
+            // The solid foot overlaps the gradation by a unit and reaches a unit past the view's
+            // edge, over the frame's own cream, so no seam of the cut row shows at either end.
+            .Child("Solid", b => b.At(0, -gradation / 2 - FadeSolid / 2).Sprite("ui_white", ViewSize.X, FadeSolid + 2, setup: s => { s.Color = Style.Cream; s.Border = new Vector4(4); }))
             .Do(o => p.MoreFade = o));
     }
 }
