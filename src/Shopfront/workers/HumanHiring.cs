@@ -103,7 +103,7 @@ public sealed class HumanCreateBtn : Component
     {
         bool known = slotNum >= 0 && slotNum < CaptionTexts.Length;
         if (LabelRatingText != null) LabelRatingText.Text = known ? HumanHiring.Text(CaptionTexts[slotNum]) : "";
-        if (LabelInfo != null) LabelInfo.Text = known ? RangesShown[slotNum] : "";
+        if (LabelInfo != null) LabelInfo.Text = known ? RangeLabels[slotNum] : "";
         if (LabelPrice != null) LabelPrice.Text = known ? Format.N0(needPrice) : "";
         if (SpritePriceIcon != null) SpritePriceIcon.SpriteName = PaysMoney ? "Money" : "gold";
         CentrePrice();
@@ -122,25 +122,6 @@ public sealed class HumanCreateBtn : Component
         SpritePriceIcon.Object.LocalPosition = new System.Numerics.Vector2(-width / 2 + icon / 2, iconAt.Y);
         LabelPrice.Object.LocalPosition = new System.Numerics.Vector2(-width / 2 + icon + PriceGap, priceAt.Y);
     }
-
-    /// <summary>
-    /// The ranges as drawn: each letter in the colour a rating letter has everywhere else, and the
-    /// tilde spaced evenly between the two letters.
-    /// </summary>
-    public static readonly string[] RangesShown = RangeLabels.Select(RangeShown).ToArray();
-
-    /// <summary>One range as drawn (see <see cref="RangesShown"/>).</summary>
-    public static string RangeShown(string markup)
-    {
-        var s = System.Text.RegularExpressions.Regex.Replace(markup, @"\[[0-9A-Fa-f]{6}\]([SABCD])\[-\]", m =>
-        {
-            var c = Ratings.ColorOf(m.Groups[1].Value);
-            return $"[{Byte(c.R):X2}{Byte(c.G):X2}{Byte(c.B):X2}]{m.Groups[1].Value}[-]";
-        });
-        return s.Replace("~[-][", "~[-] [");
-    }
-
-    private static int Byte(float c) => (int)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f);
 
     /// <summary>The press.</summary>
     public void CreateHumanBtn()
