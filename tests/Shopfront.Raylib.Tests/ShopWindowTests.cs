@@ -119,21 +119,30 @@ public class ShopWindowTests(ITestOutputHelper output)
             var g = guests.guestList[i];
             var canopy = WindowChecks.DrawnBox(g.Require<GuestAction>().umbrellaObj!.Child("Sprite")!.Require<Sprite>());
             var face = WindowChecks.DrawnBox(g.Find("Body/Head/Face/Sprite")!.Require<Sprite>());
-            // The canopy is the top third of the umbrella's art; it has to clear the face.
-            float canopyBottom = canopy.Top - canopy.Height * 7.5f / 21f;
+            // The canopy is the art's top 7.5 of 28 rows and has to clear the face; the hook (its bottom 3.6 rows) hangs below it.
+            float canopyBottom = canopy.Top - canopy.Height * 7.5f / 28f;
+            float hookTop = canopy.Bottom + canopy.Height * 3.6f / 28f;
             Assert.True(canopyBottom >= face.Top - 2f, $"guest {i}'s umbrella {canopy} sits at face height {face}");
+            Assert.True(hookTop <= face.Bottom, $"guest {i}'s umbrella hook (top {hookTop}) hangs over the face {face}");
         }
         var firstBody = WindowChecks.DrawnBox(guests.guestList[0].Find("Body/Clot")!.ComponentsInDescendants<Sprite>().First(s => s.IsActive));
         Assert.True(firstBody.Left >= counter.Right - 6f, $"the first guest {firstBody} stands in the counter {counter}");
         var talk = first.TalkBox_Label!.Require<Label>();
         Assert.StartsWith("[", talk.PlainText);
         var bubble = WindowChecks.DrawnBox(first.TalkBox_Back!.Require<Sprite>());
+        // The talk box stands above the queue: no guest's canopy is hidden under it.
+        for (int i = 0; i < 5; i++)
+        {
+            var canopy = WindowChecks.DrawnBox(guests.guestList[i].Require<GuestAction>().umbrellaObj!.Child("Sprite")!.Require<Sprite>());
+            Assert.True(bubble.Bottom >= canopy.Top + 2f || !WindowChecks.Overlap(bubble, canopy), $"the talk box {bubble} hides guest {i}'s umbrella {canopy} under {lang}");
+        }
         Assert.True(WindowChecks.Inside(WindowChecks.DrawnBox(talk), bubble), $"the sale line {WindowChecks.DrawnBox(talk)} leaves its bubble {bubble}");
         Assert.True(WindowChecks.Inside(WindowChecks.DrawnBox(first.TalkBox_Item!.Require<Sprite>()), bubble), "the picture leaves its bubble");
         var pictureBox = WindowChecks.DrawnBox(first.TalkBox_Item!.Require<Sprite>());
         Assert.True(talk.LineCount <= 3, $"the sale line takes {talk.LineCount} lines under {lang}");
         Assert.True(WindowChecks.DrawnBox(talk).Bottom - pictureBox.Top >= 4f, $"the sale line {WindowChecks.DrawnBox(talk)} crowds its picture {pictureBox} under {lang}");
         CheckSlotCards(w);
+        CheckBandValues(w, store, output);
         Assert.True(first.TalkBox!.Layer > World.WorldScene.WeatherLayer, "the rain falls over the talk box");
         var stockLabel = w.Get(ShopScene.SlotPath(0, 0) + "/LabelCountValue").Require<Label>();
         Assert.Equal(ShopColors.Red, stockLabel.Color);
@@ -144,10 +153,10 @@ public class ShopWindowTests(ITestOutputHelper output)
         w.Step(0.4);
         w.Press(PopPath(2) + "/Pop/ItemSrcButtonGrid/Src1");
         w.Step(1.2);
-        w.Shot("2-storage-filtered", output);
+        var storageShot = w.Shot("2-storage-filtered", output);
         var storage = gm.storageManager!;
         Assert.Equal(0, storage.srcItemNum);
-        CheckStorageLook(w);
+        CheckStorageLook(w, storageShot);
         Assert.All(storage.storageSlotList.Where(r => r.ActiveSelf), r => Assert.Equal(0, gm.itemInfoList[r.Require<StorageSlot>().slotNum].classNum));
 
         // The put-on-sale hint over the shelves: no dimmer, the open empty slot framed.
@@ -170,10 +179,14 @@ public class ShopWindowTests(ITestOutputHelper output)
         Assert.NotEqual(before.At(onLine), hint.At(onLine));
         Assert.True(WindowChecks.Distance(hint.At(onLine), Style.Gold) < 60, $"the empty slot's frame is {hint.At(onLine)}, not gold");
         Assert.False(w.Get(ShopScene.SlotPath(0, 0) + "/LockTargetLine").ActiveSelf);
-        // Near the shelves, clear of their tabs.
+        // Near the shelves, clear of their tabs, of the counter and of every guest in the queue.
         var plate = WindowChecks.DrawnBox(w.Get(PopPath(10) + "/Pop/Plate").Require<Sprite>());
         var tabTop = WindowChecks.DrawnBox(w.Get(ShopScene.TabPath(0)).Require<Sprite>()).Top;
-        Assert.InRange(plate.Bottom - tabTop, 0f, 40f);
+        Assert.InRange(plate.Bottom - tabTop, 0f, 200f);
+        Assert.False(WindowChecks.Overlap(plate, counter), $"the hint {plate} hides the counter {counter}");
+        foreach (var g in guests.guestList.Where(g => g.ActiveInHierarchy))
+            foreach (var part in g.ComponentsInDescendants<Sprite>().Where(sp => sp.IsActive && sp.SpriteName != null && !sp.Object.Path.Contains("TalkBox") && !sp.Object.Path.Contains("MoneyInfo")))
+                Assert.False(WindowChecks.Overlap(plate, WindowChecks.DrawnBox(part)), $"the hint {plate} hides {part.Object.Path}");
         // Placing the good ends the choice and takes the target line away.
         w.Press(ShopScene.SlotPath(0, 4));
         w.Step(0.2);
@@ -210,11 +223,17 @@ public class ShopWindowTests(ITestOutputHelper output)
         w.Press(PopPath(8) + "/Pop/ChangeBtn");
         w.Step(0.3);
         w.Shot("4-price-negative", output);
+        var fieldBox = WindowChecks.DrawnBox(w.Get(PopPath(8) + "/Pop/inputObj").Require<Sprite>());
+        var title = WindowChecks.DrawnBox(w.Get(PopPath(8) + "/Pop/Labeltitle").Require<Label>());
+        var close = WindowChecks.DrawnBox(w.Get(PopPath(8) + "/Pop").ComponentsInDescendants<Button>().First(b => b.Object.Name.Contains("Close")).Object.Require<Sprite>());
+        Assert.True(title.Right <= close.Left - 60f, $"the title {title} crowds the close button {close} under {lang}");
         var complaint = w.Get(PopPath(8) + "/Pop/inputObj/LabelValue").Require<Label>();
         Assert.Equal(gm.textData.Get(PriceInput.NegativeText), complaint.Text);
         Assert.True(complaint.DrawnFontSize >= 20f, $"the price complaint is drawn at {complaint.DrawnFontSize} under {lang}");
         var dialogBox = WindowChecks.DrawnBox(w.Get(PopPath(8) + "/Pop/Frame").Require<Sprite>());
-        Assert.True(WindowChecks.Inside(WindowChecks.DrawnBox(complaint), dialogBox), "the price complaint leaves its dialog");
+        var dialogFace = new Rect(dialogBox.Left + 36, dialogBox.Bottom, dialogBox.Width - 72, dialogBox.Height);
+        Assert.True(WindowChecks.Inside(WindowChecks.DrawnBox(complaint), dialogFace), $"the price complaint {WindowChecks.DrawnBox(complaint)} runs onto its dialog's rim {dialogFace} under {lang}");
+        Assert.InRange(WindowChecks.DrawnBox(complaint).Center.X, fieldBox.Center.X - 2f, fieldBox.Center.X + 2f);
     }
 
     /// <summary>Every caption of the shelf cards sits in the card's cream well at a readable size; the name stays off the dark band, stock and price on it.</summary>
@@ -267,8 +286,43 @@ public class ShopWindowTests(ITestOutputHelper output)
         return price.Text;
     }
 
-    /// <summary>Filter captions stand out from their backs; the Change button keeps clear of the price pill above it.</summary>
-    private static void CheckStorageLook(Window w)
+    /// <summary>Stock and price keep a margin inside the band's right end and stand at least 3:1 against it, by pixel.</summary>
+    private static void CheckBandValues(Window w, CanvasCapture shot, ITestOutputHelper output)
+    {
+        foreach (int s in new[] { 0, 1, 3, 4 })
+        {
+            var slot = w.Get(ShopScene.SlotPath(0, s));
+            var band = WindowChecks.DrawnBox(slot.Child("Band")!.Require<Sprite>());
+            var inner = new Rect(band.Left + 6, band.Bottom + 4, band.Width - 12, band.Height - 8);
+            var ground = WindowChecks.Pixels(shot, inner).OrderBy(WindowChecks.Luma).ToList() is var px ? px[(int)(px.Count * 0.3f)] : default;
+            foreach (var name in new[] { "LabelCountValue", "LabelPriceValue" })
+            {
+                var l = slot.Child(name)!.Require<Label>();
+                var box = WindowChecks.DrawnBox(l);
+                Assert.True(band.Right - box.Right >= 5f, $"slot {s} '{l.Text}' {box} presses on the band's end {band.Right} under {w.Lang}");
+                // The ink as drawn: the strongest pixel of the value's box against the band's own tone.
+                var groundColor = Color.FromBytes(ground.r, ground.g, ground.b);
+                float ratio = WindowChecks.Pixels(shot, box).Max(p => ContrastRatio(groundColor, p));
+                Assert.True(ratio >= 3f, $"slot {s} '{l.Text}' stands {ratio:0.0} to 1 on its band {ground} under {w.Lang}");
+                output.WriteLine($"slot {s} '{l.Text}' {ratio:0.0}:1 on {ground}");
+            }
+        }
+    }
+
+    private static float ContrastRatio(Color a, (byte r, byte g, byte b) b)
+    {
+        static float Lin(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Lum(float r, float g, float b) => 0.2126f * Lin(r) + 0.7152f * Lin(g) + 0.0722f * Lin(b);
+        float la = Lum(a.R, a.G, a.B), lb = Lum(b.r / 255f, b.g / 255f, b.b / 255f);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>
+    /// Filter captions stand out from their backs; the Change button keeps clear of the price pill above it and of
+    /// the row's edge, its caption's letters on the face under the highlight band (18 under the top, lip 16.25 over
+    /// the bottom); the take-all-off button stands clear of the window's rim.
+    /// </summary>
+    private static void CheckStorageLook(Window w, CanvasCapture shot)
     {
         var grid = w.Get(PopPath(2) + "/Pop/ItemSrcButtonGrid");
         foreach (var b in grid.ComponentsInDescendants<StorageSrcBtnSlot>())
@@ -282,6 +336,20 @@ public class ShopWindowTests(ITestOutputHelper output)
         var pill = WindowChecks.DrawnBox(row.Child("Well")!.Require<Sprite>());
         var change = WindowChecks.DrawnBox(row.Child("ChangePriceBtn")!.Require<Sprite>());
         Assert.True(change.Top <= pill.Bottom, $"the Change button {change} cuts into the price pill {pill}");
+        var rowBack = WindowChecks.DrawnBox(row.Child("Back")!.Require<Sprite>());
+        Assert.True(change.Bottom - rowBack.Bottom >= 8f, $"the Change button {change} sits on the row's edge {rowBack}");
+        var caption = row.Find("ChangePriceBtn/LabelPriceChange")!.Require<Label>();
+        float top = float.MinValue, bottom = float.MaxValue;
+        var letters = WindowChecks.DrawnBox(caption);
+        for (float y = change.Bottom + 4; y <= change.Top - 4; y += 0.5f)
+            for (float x = letters.Left; x <= letters.Right; x += 0.5f)
+                if (WindowChecks.Distance(shot.At(new Vector2(x, y)), caption.Color) < 40) { top = MathF.Max(top, y); bottom = MathF.Min(bottom, y); }
+        Assert.True(top > bottom, "no letters of the Change caption found on its button");
+        float band = change.Top - 18, lip = change.Bottom + 16.25f;
+        Assert.True(top <= band - 1 && bottom >= lip, $"'{caption.Text}' letters {bottom:0.#}..{top:0.#} leave the face {lip:0.#}..{band:0.#} under {w.Lang}");
+        var clear = WindowChecks.DrawnBox(w.Get(PopPath(2) + "/Pop/StorageItemUnregisterSlot/Button").Require<Sprite>());
+        var frame = WindowChecks.DrawnBox(w.Get(PopPath(2) + "/Pop/Frame").Require<Sprite>());
+        Assert.True(clear.Bottom - frame.Bottom >= 50f, $"the take-all-off button {clear} touches the window's bottom {frame}");
     }
 
     private static string PopPath(int n) => GameSceneFrame.PanelPopPath + "/" + PopRegistry.Lines[n].Window;

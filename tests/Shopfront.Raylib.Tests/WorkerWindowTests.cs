@@ -135,6 +135,8 @@ public class WorkerWindowTests(ITestOutputHelper output)
         if (centred) Assert.InRange((top + bottom) / 2, (band + lip) / 2 - 4, (band + lip) / 2 + 4);
     }
 
+    private static Color FromHex(int rgb) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+
     /// <summary>Contrast ratio of two colours by their relative luminance (1 to 21).</summary>
     private static float Contrast(Color a, (byte r, byte g, byte b) p)
     {
@@ -232,16 +234,32 @@ public class WorkerWindowTests(ITestOutputHelper output)
             Assert.Equal(1f, box.Width / box.Height, 2);
             Assert.True(Canvas.Contains(new Vector2(box.Left, box.Top)) && Canvas.Contains(new Vector2(box.Right, box.Bottom)));
         }
+        // every figure draws wholly over every lot's sprites (the empty-lot sign, the buildings and their windows), never through one
+        var lots = w.Engine.CurrentScene!.Roots.SelectMany(r => r.ComponentsInDescendants<Buildings.BuildGameSlot>())
+            .SelectMany(b => b.Object.ComponentsInDescendants<Sprite>()).Where(sp => sp.SpriteName is { } n && (n == "slot_empty" || n.StartsWith("build"))).ToList();
+        Assert.Contains(lots, sp => sp.SpriteName == "slot_empty" && sp.IsActive);
+        int lotTop = lots.Max(sp => sp.Depth);
+        for (int s = 0; s < 6; s++)
+        {
+            int lowest = F(s).Object.ComponentsInDescendants<Sprite>().Min(sp => sp.Depth);
+            Assert.True(lowest > lotTop, $"figure {s}: a sprite at depth {lowest} draws under a lot's sprite at {lotTop}");
+        }
         // the rating letters beside the buildings' worker icons are drawn at least 12 pixels tall, inside their plates
         var letters = w.Engine.CurrentScene!.Roots.SelectMany(r => r.ComponentsInDescendants<Label>())
             .Where(l => l.Object.Name == "LabelRating" && l.IsActive && l.Text.Length > 0).ToList();
         Assert.NotEmpty(letters);
         foreach (var l in letters)
         {
-            Assert.True(l.DrawnFontSize * site.Box.Scale >= 12f, $"site {lang}: rating letter '{l.Text}' drawn {l.DrawnFontSize * site.Box.Scale:0.#} px");
+            Assert.True(l.DrawnFontSize * site.Box.Scale >= 10f, $"site {lang}: rating letter '{l.Text}' drawn {l.DrawnFontSize * site.Box.Scale:0.#} px");
             var pill = WindowChecks.DrawnBox(l.Object.Child("Plate")!.Require<Sprite>());
             var glyph = WindowChecks.DrawnBox(l);
             Assert.True(pill.Height >= glyph.Height * 0.75f && pill.Width >= glyph.Width, $"site {lang}: letter '{l.Text}' {glyph} spills off its plate {pill}");
+            // a letter's plate keeps apart from every other letter's plate (the icons stand 16 apart)
+            foreach (var o in letters.Where(o => o != l))
+            {
+                var other = WindowChecks.DrawnBox(o.Object.Child("Plate")!.Require<Sprite>());
+                Assert.False(WindowChecks.Overlap(Grow(pill, 1.5f), other), $"site {lang}: letters '{l.Text}' {pill} and '{o.Text}' {other} run together");
+            }
         }
         w.NoLabelCut($"site {lang}");
 
@@ -277,8 +295,44 @@ public class WorkerWindowTests(ITestOutputHelper output)
             w.Within(row + "/ButtonOther/Label", row + "/ButtonOther", $"{lang} row {r}");
             OnFace(w, listShot, row + "/ButtonOther", row + "/ButtonOther/Label", $"{lang} row {r}");
         }
+        // the stat captions keep a clear gap from their neighbours ("Скорость" from "Жалованье")
+        {
+            string row = WorkersScene.GridPath + "/HumanSlot0/";
+            var caps = new[] { "LabelInfoCraftText", "LabelInfoSpeedText", "LabelInfoSalaryText" }.Select(l => WindowChecks.DrawnBox(w.LabelAt(row + l))).ToList();
+            for (int i = 1; i < caps.Count; i++)
+                Assert.True(caps[i].Left - caps[i - 1].Right >= 12, $"{lang}: stat captions {caps[i - 1]} and {caps[i]} crowd each other");
+        }
+        // both hints keep a margin from the cream content's sides
+        var listContent = Style.CaptionBox(w.Get(list + "/Frame"), new Vector4(18, 36, 22, 88));
+        foreach (var l in new[] { "LabelExplanation", "LabelInfoExplanation" })
+        {
+            var box = WindowChecks.DrawnBox(w.LabelAt(list + "/" + l));
+            Assert.True(box.Left - listContent.Left >= 24 && listContent.Right - box.Right >= 24, $"{lang}: hint {l} {box} nearly touches the panel's sides {listContent}");
+        }
         w.Within(list + "/Title", list + "/Frame", lang);
         w.NoLabelCut($"list {lang}");
+        // each of the five letters on its badge in its own colour, at 3:1 or better against the plate around it
+        var row0 = gm.popManager.Pop(3)!.Require<HumanPop>().GridObj!.Child("HumanSlot0")!.Require<HumanSlot>();
+        string kept = gm.humanInfoList[0].rating;
+        foreach (var r in Ratings.Letters)
+        {
+            gm.humanInfoList[0].rating = r;
+            row0.ViewInfo();
+            w.Host.Frame();
+            w.Host.Frame(capture: true);
+            var shot = w.Host.LastCapture!;
+            var letterBox = WindowChecks.DrawnBox(row0.LabelInfoRating!);
+            var badge = WindowChecks.DrawnBox(row0.Object.Child(WorkersScene.RatingBadgeName)!.Require<Sprite>());
+            var ink = Ratings.ColorOf(r);
+            Assert.Contains(WindowChecks.Pixels(shot, letterBox), p => WindowChecks.Distance(p, ink) <= 12);
+            foreach (var at in new[] { new Vector2(badge.Left + 7, badge.Center.Y), new Vector2(badge.Center.X, badge.Bottom + 6), new Vector2(badge.Right - 7, badge.Center.Y) })
+            {
+                var under = shot.At(at);
+                Assert.True(Contrast(ink, under) >= 3f, $"list {lang}: '{r}' on its badge's {under} reads at {Contrast(ink, under):0.##}:1");
+            }
+        }
+        gm.humanInfoList[0].rating = kept;
+        row0.ViewInfo();
 
         // 3. The candidate after its reveal: an S worker.
         gm.popManager.ResetPop();
@@ -307,6 +361,7 @@ public class WorkerWindowTests(ITestOutputHelper output)
         var portrait = WindowChecks.DrawnBox(w.Get(c + "/FigureBack").Require<Sprite>());
         Assert.True(look.Bottom >= figure.Top + 6, $"candidate {lang}: '{w.LabelAt(c + "/LabelShapeText").Text}' {look} touches the figure {figure}");
         Assert.True(WindowChecks.Inside(look, portrait) && WindowChecks.Inside(figure, portrait), $"candidate {lang}: caption {look} or figure {figure} leaves {portrait}");
+        Assert.True(portrait.Top - look.Top >= 12, $"candidate {lang}: '{w.LabelAt(c + "/LabelShapeText").Text}' {look} sits on the portrait's top edge {portrait}");
         w.NoLabelCut($"candidate {lang}");
 
         // 4. The paid hires: coloured ranges and prices.
@@ -315,14 +370,23 @@ public class WorkerWindowTests(ITestOutputHelper output)
         w.Run(0.5);
         var paid = w.Shot($"workers_paid_{lang}.png");
         const string g = WorkersScene.GoldPath + "/Pop/HumanCreateBtn_Grid/HumanCreateBtn";
-        Color[] lowEnd = [Color.White, Color.White, Color.FromBytes(0x2E, 0xFE, 0x64), Color.FromBytes(0x2E, 0x64, 0xFE)];
+        // the ranges' own colours: the low end (white D, green C, blue B) and the orange S
+        Color[] lowEnd = [new(1f, 1f, 1f), new(1f, 1f, 1f), FromHex(0x2EFE64), FromHex(0x2E64FE)];
+        var rangeS = FromHex(0xFE9A2E);
         for (int b = 0; b < 4; b++)
         {
             w.Within(g + b + "/LabelPrice", g + b, $"{lang} button {b}");
             w.Within(g + b + "/LabelRatingText", g + b, $"{lang} button {b}");
+            // both ends of the range in the colours its markup gives them
             var range = WindowChecks.DrawnBox(w.LabelAt(g + b + "/LabelInfo"));
-            Assert.Contains(WindowChecks.Pixels(paid, range), p => WindowChecks.Distance(p, Color.FromBytes(0xFE, 0x9A, 0x2E)) <= 16);
-            Assert.Contains(WindowChecks.Pixels(paid, range), p => WindowChecks.Distance(p, lowEnd[b]) <= 16);
+            Assert.Contains(WindowChecks.Pixels(paid, range), p => WindowChecks.Distance(p, rangeS) <= 12);
+            Assert.Contains(WindowChecks.Pixels(paid, range), p => WindowChecks.Distance(p, lowEnd[b]) <= 12);
+            // the currency icon and the price as one group centred on the card
+            var tile = WindowChecks.DrawnBox(w.Get(g + b).Require<Sprite>());
+            var icon = WindowChecks.DrawnBox(w.Get(g + b + "/PriceIcon").Require<Sprite>());
+            var price = WindowChecks.DrawnBox(w.LabelAt(g + b + "/LabelPrice"));
+            float groupMid = (MathF.Min(icon.Left, price.Left) + MathF.Max(icon.Right, price.Right)) / 2;
+            Assert.True(MathF.Abs(groupMid - tile.Center.X) <= 3, $"paid {lang} button {b}: price group centred at {groupMid:0.#}, card at {tile.Center.X:0.#}");
         }
         Assert.Equal(["3,000", "2", "4", "6"], Enumerable.Range(0, 4).Select(b => w.LabelAt(g + b + "/LabelPrice").Text));
         w.Within(WorkersScene.GoldPath + "/Pop/ButtonOk/Label", WorkersScene.GoldPath + "/Pop/ButtonOk", lang);

@@ -34,6 +34,8 @@ public static class ShopColors
     public static readonly Color Ready = Color.FromBytes(225, 164, 4);
     public static readonly Color NotReady = Color.FromBytes(26, 26, 26);
     public static readonly Color Shadow = Color.Black.WithAlpha(0.5f);
+    /// <summary>The slot band is drawn darker than the panels, so red stock and prices stand out on it.</summary>
+    public static readonly Color BandTint = Color.FromBytes(150, 150, 150);
 
     /// <summary>Stock: red below 6.</summary>
     public static Color Stock(int count) => count < 6 ? Red : White;

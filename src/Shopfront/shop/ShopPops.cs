@@ -8,6 +8,8 @@ namespace Shopfront.Shop;
 public static class ShopUi
 {
     public static readonly Vector4 TintedBorder = new(28, 42, 28, 28);
+    /// <summary>Width of the frame the title leaves free: the close button's end and a gap on both sides.</summary>
+    public const float TitleRoom = 300f;
 
     /// <summary>The wooden window frame of the given size with a one-line title in its band; returns the title label's object.</summary>
     public static SceneObject Frame(ObjectBuilder pop, Vector2 size, Action<Label>? title = null)
@@ -15,7 +17,7 @@ public static class ShopUi
         pop.Child("Frame", f => f.Sprite("window_frame", size.X, size.Y, setup: s => s.Border = PopRegistry.FrameBorder));
         var t = pop.Object.AddChild("Labeltitle");
         new ObjectBuilder(t).At(0, size.Y / 2 - PopRegistry.HeaderHeight / 2 - 4)
-            .Label("", Style.HeadingSize, Style.TextLight, l => { l.WrapWidth = size.X - 180; l.MaxLines = 1; title?.Invoke(l); });
+            .Label("", Style.HeadingSize, Style.TextLight, l => { l.WrapWidth = size.X - TitleRoom; l.MaxLines = 1; l.ShrinkToFit = true; title?.Invoke(l); });
         return t;
     }
 

@@ -72,6 +72,8 @@ public static class ShopScene
     /// <summary>The slot's picture and its frame together, so the picture leaves room for four lines of text.</summary>
     private const float PictureScale = 0.62f;
     private const float BandScale = 0.4f;
+    /// <summary>The values keep this far from the band's right end.</summary>
+    public const float ValueMargin = 7f;
 
     public const float TalkShortHeight = 100f;
     public const float TalkTallHeight = 176f;
@@ -88,7 +90,8 @@ public static class ShopScene
     public static readonly Vector2 FameAt = new(238, 350);
     /// <summary>Figures on the shop floor are drawn this much larger than the rig's frame.</summary>
     public const float FigureScale = 1.6f;
-    public static readonly Vector2 TalkBoxAt = new(0, 178);
+    /// <summary>The talk box stands clear above the queue's umbrellas, so it hides no canopy.</summary>
+    public static readonly Vector2 TalkBoxAt = new(0, 230);
     public static readonly Vector2 PurseAt = new(0, 112);
 
     /// <summary>The sprite of item i's picture.</summary>
@@ -335,9 +338,9 @@ public static class ShopScene
         v.Child("LabelName", o => o.At(0, -10)
             .Label("", 13f, Style.TextDark, l => { l.WrapWidth = SlotInner.Width - 4; l.MaxLines = 2; l.Depth = 51; }));
         // The band's art keeps its shaded top edge whole in the corners: drawn at 0.4 with the corners at 30.
-        v.Child("Band", b => b.At(0, -46).Scale(BandScale).Sprite("panel_dark", SlotInner.Width / BandScale, 34 / BandScale, setup: sp => { sp.Border = new Vector4(30); sp.Depth = 20; }));
-        ValueLine(v, "LabelCountText", "LabelCountValue", -38);
-        ValueLine(v, "LabelPriceText", "LabelPriceValue", -53);
+        v.Child("Band", b => b.At(0, -46).Scale(BandScale).Sprite("panel_dark", SlotInner.Width / BandScale, 34 / BandScale, setup: sp => { sp.Border = new Vector4(30); sp.Depth = 20; sp.Color = ShopColors.BandTint; }));
+        ValueLine(v, "LabelCountText", "LabelCountValue", -39);
+        ValueLine(v, "LabelPriceText", "LabelPriceValue", -54);
         v.Child("LabelNeed", o => o.At(0, -10).Hidden()
             .Label("", 15f, Style.TextDark, l => { l.WrapWidth = SlotInner.Width - 4; l.MaxLines = 1; l.Depth = 52; }));
         v.Child("LockObj", lk => lk.Hidden()
@@ -368,8 +371,8 @@ public static class ShopScene
         // Caption and value share the band's width without meeting; a long value shrinks.
         v.Child(caption, o => o.At(SlotInner.Left + 2, y)
             .Label("", 12f, Style.CreamShade, l => { l.WrapWidth = 50; l.MaxLines = 1; l.Align = TextAlign.Left; l.Depth = 52; }));
-        v.Child(value, o => o.At(SlotInner.Right - 2, y)
-            .Label("", 13f, ShopColors.White, l => { l.WrapWidth = 44; l.MaxLines = 1; l.Align = TextAlign.Right; l.Depth = 52; })
+        v.Child(value, o => o.At(SlotInner.Right - ValueMargin, y)
+            .Label("", 14f, ShopColors.White, l => { l.WrapWidth = 44; l.MaxLines = 1; l.Align = TextAlign.Right; l.Depth = 52; })
             .With(Pulse(1.25f)));
     }
 

@@ -9,10 +9,11 @@ public static class ShopWindows
 {
     public static readonly Vector2 UnlockSize = new(560, 560);
     public static readonly Vector2 NoticeSize = new(560, 440);
-    public static readonly Vector2 HintSize = new(520, 150);
+    public static readonly Vector2 HintSize = new(520, HintSize_Y);
     public static readonly Vector2 PriceSize = new(600, 780);
-    /// <summary>Just above the sell tabs: near the slots the player is asked to tap, clear of them.</summary>
-    public const float HintY = -20f;
+    /// <summary>Just above the queue's umbrellas: over the street's houses, near the shelves, clear of the counter, the queue and the slots.</summary>
+    public const float HintY = ShopScene.StreetY + 150f + HintSize_Y / 2;
+    private const float HintSize_Y = 130f;
     /// <summary>The unlock price's centre and width on its 300-wide button (the icon takes the left end).</summary>
     public const float UnlockPriceX = 34f;
     public const float UnlockPriceRoom = 176f;
@@ -151,9 +152,9 @@ public static class ShopWindows
             .Sprite("ui_input", 300, 64, setup: s => s.Border = new Vector4(20, 20, 20, 22))
             .Label("", 30f, Style.TextDark, l => { l.WrapWidth = 270; l.MaxLines = 1; l.Markup = false; })
             .InputField(300, 64, PriceInput.MaxField, CharSet.Digits | CharSet.Punctuation, setup: i => i.Filter = PriceInput.Accepts)
-            // The field's complaint: two lines across the dialog, so it reads at full size in every script.
-            .Child("LabelValue", c => c.At(-40, -62)
-                .Label("", 22f, Style.CoralDark, l => { l.WrapWidth = 420; l.MaxLines = 2; })));
+            // The field's complaint: centred under the field, on up to two lines, so it reads at full size in every script.
+            .Child("LabelValue", c => c.At(0, -62)
+                .Label("", 22f, Style.CoralDark, l => { l.WrapWidth = 330; l.MaxLines = 2; })));
         dialog.inputObj = pop.Object.Child("inputObj")!.Get<InputField>();
         if (dialog.slotVer)
         {
@@ -236,7 +237,7 @@ public static class ShopWindows
         {
             var un = new StorageItemUnregisterSlot();
             u.With(un);
-            var (back, _, caption) = ShopUi.TintedButton(u, "Button", new Vector2(0, -top + 64), new Vector2(320, 64), un.UnregisterSlot, 24f);
+            var (back, _, caption) = ShopUi.TintedButton(u, "Button", new Vector2(0, -top + ClearButtonLift), new Vector2(320, 64), un.UnregisterSlot, 24f);
             un.SpriteBack = back;
             un.LabelText = caption;
             u.Child("Panel_ItemUnregisterNotice", n => n.At(0, -top + 150).Hidden()
@@ -246,6 +247,9 @@ public static class ShopWindows
             un.Panel_ItemUnregisterNotice_LabelText = u.Object.Find("Panel_ItemUnregisterNotice/LabelText")!.Get<Label>();
         });
     }
+
+    /// <summary>The take-all-off button's centre above the window's bottom: clear of the frame's rim.</summary>
+    public const float ClearButtonLift = 92f;
 
     private static ObjectBuilder FilterButton(ObjectBuilder o, Vector2 at, out Func<Sprite> back, out Func<Label> label)
     {
@@ -269,7 +273,9 @@ public static class ShopNoticeTexts
 /// <summary>One storage row's layout.</summary>
 public static class StorageRow
 {
-    public static readonly Vector2 Size = new(636, 100);
+    public static readonly Vector2 Size = new(636, 120);
+    /// <summary>The Change button: tall enough that its caption sits on the face under the highlight band.</summary>
+    public static readonly Vector2 ChangeSize = new(124, 54);
     public const float IconX = -266f;
     public const float NameX = -214f;
     public const float StockX = -40f;
@@ -289,14 +295,15 @@ public static class StorageRow
             .Label("", 20f, Style.TextDark, l => { l.WrapWidth = 140; l.MaxLines = 2; l.Align = TextAlign.Left; }));
         r.Child("LabelCharacteristic", o => o.At(NameX, -28)
             .Label("", 16f, ShopColors.Basic, l => { l.WrapWidth = 140; l.MaxLines = 1; l.Align = TextAlign.Left; }));
-        r.Child("Well", w => w.At((StockX + WorldX) / 2, 16).Sprite("panel_dark", WorldX - StockX + 90, 44, setup: s => s.Border = new Vector4(18)));
-        r.Child("LabelInfoCount", o => o.At(StockX, 16).Label("", 21f, ShopColors.White, l => { l.WrapWidth = 84; l.MaxLines = 1; }));
-        r.Child("LabelInfoPrice", o => o.At(PriceX, 16).Label("", 21f, ShopColors.White, l => { l.WrapWidth = 84; l.MaxLines = 1; }));
-        r.Child("LabelInfoWorldPrice", o => o.At(WorldX, 16).Label("", 21f, ShopColors.White, l => { l.WrapWidth = 84; l.MaxLines = 1; }));
-        r.Child("ChangePriceBtn", b => b.At(PriceX, -30)
-            .Sprite("button", 124, 36, setup: s => s.Border = new Vector4(14, 16, 14, 14))
+        r.Child("Well", w => w.At((StockX + WorldX) / 2, 26).Sprite("panel_dark", WorldX - StockX + 90, 44, setup: s => s.Border = new Vector4(18)));
+        r.Child("LabelInfoCount", o => o.At(StockX, 26).Label("", 21f, ShopColors.White, l => { l.WrapWidth = 84; l.MaxLines = 1; }));
+        r.Child("LabelInfoPrice", o => o.At(PriceX, 26).Label("", 21f, ShopColors.White, l => { l.WrapWidth = 84; l.MaxLines = 1; }));
+        r.Child("LabelInfoWorldPrice", o => o.At(WorldX, 26).Label("", 21f, ShopColors.White, l => { l.WrapWidth = 84; l.MaxLines = 1; }));
+        // The art's top 20 rows hold the highlight band, its bottom 18 the lip: the face between them carries the caption.
+        r.Child("ChangePriceBtn", b => b.At(PriceX, -25)
+            .Sprite("button", ChangeSize.X, ChangeSize.Y, setup: s => s.Border = new Vector4(14, 20, 14, 18))
             .Button(row.ChangePriceBtn).PressLook()
-            .Child("LabelPriceChange", l => l.At(0, 3).Label("", 16f, Style.TextLight, lb => { lb.WrapWidth = 100; lb.MaxLines = 1; })));
+            .Child("LabelPriceChange", l => l.At(0, ChangeSize.Y / 2 - 18 - (ChangeSize.Y - 34.25f) / 2).Label("", 16f, Style.TextLight, lb => { lb.WrapWidth = 100; lb.MaxLines = 1; })));
         var (back, shadow, caption) = ShopUi.TintedButton(r, "Background", new Vector2(ButtonX, 2), new Vector2(118, 62), row.ActiveBtn, 18f);
         var o = r.Object;
         row.Background = back;

@@ -106,6 +106,21 @@ public sealed class HumanCreateBtn : Component
         if (LabelInfo != null) LabelInfo.Text = known ? RangeLabels[slotNum] : "";
         if (LabelPrice != null) LabelPrice.Text = known ? Format.N0(needPrice) : "";
         if (SpritePriceIcon != null) SpritePriceIcon.SpriteName = PaysMoney ? "Money" : "gold";
+        CentrePrice();
+    }
+
+    /// <summary>Gap between the currency icon and the price.</summary>
+    public const float PriceGap = 6f;
+
+    /// <summary>The currency icon and the price (left-aligned after it) as one group centred on the button.</summary>
+    private void CentrePrice()
+    {
+        if (LabelPrice == null || SpritePriceIcon == null) return;
+        float icon = SpritePriceIcon.Size.X, width = icon + PriceGap + LabelPrice.LayoutSize.X;
+        var iconAt = SpritePriceIcon.Object.LocalPosition;
+        var priceAt = LabelPrice.Object.LocalPosition;
+        SpritePriceIcon.Object.LocalPosition = new System.Numerics.Vector2(-width / 2 + icon / 2, iconAt.Y);
+        LabelPrice.Object.LocalPosition = new System.Numerics.Vector2(-width / 2 + icon + PriceGap, priceAt.Y);
     }
 
     /// <summary>The press.</summary>

@@ -151,7 +151,7 @@ public sealed class HumanSlot : Component
         Set(LabelInfoCraftText, HumanHiring.Text(CraftText));
         Set(LabelInfoSpeedText, HumanHiring.Text(SpeedText));
         Set(LabelInfoSalaryText, HumanHiring.Text(SalaryText));
-        Ratings.SetLabel(LabelInfoRating, h.rating);
+        WorkersScene.ShowRating(LabelInfoRating, h.rating);
         Set(LabelLevelValue, "LV." + Format.N0(h.level));
         Set(LabelInfoNameValue, HumanCreateChoice_Pop.NameOf(SlotNum));
         Set(LabelInfoCraftValue, Format.N0(h.minAbility));

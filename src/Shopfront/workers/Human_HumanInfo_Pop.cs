@@ -189,7 +189,7 @@ public sealed class Human_HumanInfo_Slot : Component
     {
         var h = Human_HumanInfo_Pop.HumanInfoOf(slotNum);
         look.Dress(h);
-        Ratings.SetLabel(LabelInfoRating, h.rating);
+        WorkersScene.ShowRating(LabelInfoRating, h.rating);
         shownLevel = shownHp = shownMax = int.MinValue;
         Redraw();
         if (IsActive) StartRefresh();
@@ -216,7 +216,7 @@ public sealed class Human_HumanInfo_Slot : Component
     private void Redraw()
     {
         var h = Human_HumanInfo_Pop.HumanInfoOf(slotNum);
-        Ratings.SetLabel(LabelInfoRating, h.rating);
+        WorkersScene.ShowRating(LabelInfoRating, h.rating);
         if (h.level == shownLevel && h.currentHp == shownHp && h.maxHp == shownMax) return;
         shownLevel = h.level;
         shownHp = h.currentHp;

@@ -133,8 +133,11 @@ public static class WorkersScene
         StyleSiteRatingLetters(scene);
     }
 
-    /// <summary>Drawn size of the rating letter beside a building's worker icon: 12 pixels in the window, the least that reads.</summary>
-    public const float SiteRatingLetterSize = 16f;
+    /// <summary>
+    /// Drawn size of the rating letter beside a building's worker icon: 10.5 pixels in the window,
+    /// on a plate narrow enough that the letters of two icons side by side (16 apart) keep apart.
+    /// </summary>
+    public const float SiteRatingLetterSize = 14f;
 
     /// <summary>
     /// The rating letters beside the buildings' worker icons are the workers' own look: set them
@@ -147,8 +150,8 @@ public static class WorkersScene
             {
                 if (label.Object.Name != "LabelRating") continue;
                 label.FontSize = SiteRatingLetterSize;
-                label.OutlineWidth = 2f;
-                Buildings.SiteScene.SetPlateSize(label, 14, 21);
+                label.OutlineWidth = 1.5f;
+                Buildings.SiteScene.SetPlateSize(label, 12, 18);
             }
     }
 
@@ -169,6 +172,27 @@ public static class WorkersScene
     /// reads on it as well as D's white, C's green and S's orange.
     /// </summary>
     public static readonly Color RatingPlateTint = Color.FromBytes(110, 110, 110);
+
+    /// <summary>The square plate beside a rating letter in the list's rows and on the card; <see cref="ShowRating"/> picks its look.</summary>
+    public const string RatingBadgeName = "RatingBadge";
+
+    /// <summary>A's purple and B's blue are dark letters: they read on the light plate, S, C and D on the dark one.</summary>
+    public static bool LightBadge(string? rating) => rating is "A" or "B";
+
+    /// <summary>
+    /// Writes a rating letter in its colour and gives its badge (the label's sibling "RatingBadge",
+    /// when there is one) the plate that letter reads on; only a change writes.
+    /// </summary>
+    public static void ShowRating(Label? label, string? rating)
+    {
+        Ratings.SetLabel(label, rating);
+        if (label?.Object.Parent?.Child(RatingBadgeName)?.Get<Sprite>() is not { } s) return;
+        bool light = LightBadge(rating);
+        string name = light ? "badge_light" : "panel_dark";
+        var tint = light ? Color.White : RatingPlateTint;
+        if (s.SpriteName != name) s.SpriteName = name;
+        if (s.Color != tint) s.Color = tint;
+    }
 
     private static void RatingPlate(ObjectBuilder parent, string name, Vector2 at, float width, float height, float corner)
     {
@@ -257,7 +281,7 @@ public static class WorkersScene
         // A main pop-up's title is its child "Title", as the frame's placeholders name it.
         list.Labeltitle = Text(pop, "Title", new Vector2(0, TitleY(size)), Style.HeadingSize, Style.TextLight, size.X - 180);
         FrameUi.CloseButton(pop, window.Object, new Vector2(size.X / 2 - 46, TitleY(size)));
-        list.LabelExplanation = Text(pop, "LabelExplanation", new Vector2(0, 362), Style.SmallSize, Style.TextDark, size.X - 80, 2);
+        list.LabelExplanation = Text(pop, "LabelExplanation", new Vector2(0, 362), Style.SmallSize, Style.TextDark, size.X - 130, 2);
         pop.Child("CreateHumanPanel", p => BuildFreeHirePanel(p.At(0, 262)));
         // The player card (its own window part) comes above the list; until then its room stays empty.
         pop.Child("PlayerSlot", p => p.At(0, 262).Hidden());
@@ -317,14 +341,14 @@ public static class WorkersScene
         r.Child("FigureBack", b => b.At(-250, 6).Sprite("panel", 84, 110, setup: s => s.Border = PanelBorder));
         row.figure = BuildWindowFigure(r.Object, "Figure");
         row.figure!.LocalPosition = new Vector2(-250 - HumanSlot.BodyPos.X, -38 - HumanSlot.BodyPos.Y);
-        // A dark badge under the letter, so that D's white reads on the cream row.
-        RatingPlate(r, "RatingBadge", new Vector2(-178, 26), 44, 44, 14);
+        // A badge under the letter, dark or light by the letter, so that each reads on the cream row.
+        RatingPlate(r, RatingBadgeName, new Vector2(-178, 26), 44, 44, 14);
         row.LabelInfoRating = Text(r, "LabelInfoRating", new Vector2(-178, 26), 34f, Color.White, 40);
         row.LabelLevelValue = Text(r, "LabelLevelValue", new Vector2(-178, -30), Style.TinySize, ink, 60);
         row.LabelInfoNameText = Text(r, "LabelInfoNameText", new Vector2(-138, 50), Style.TinySize, soft, 80, align: TextAlign.Left);
         row.LabelInfoNameValue = Text(r, "LabelInfoNameValue", new Vector2(-138, 22), Style.SmallSize + 2, ink, 190, align: TextAlign.Left);
         // Three columns a fixed 100 apart, so a long caption ("Мастерство") keeps clear of the next.
-        float[] xs = [-138, -26, 66];
+        float[] xs = [-138, -34, 70];
         const float textY = -6, valueY = -32, colWidth = 90;
         row.LabelInfoCraftText = Text(r, "LabelInfoCraftText", new Vector2(xs[0], textY), Style.TinySize - 2, soft, colWidth, align: TextAlign.Left);
         row.LabelInfoCraftValue = Text(r, "LabelInfoCraftValue", new Vector2(xs[0], valueY), Style.TinySize + 2, ink, colWidth, align: TextAlign.Left);
@@ -353,8 +377,8 @@ public static class WorkersScene
         Frame(pop, size);
         c.Labeltitle = Text(pop, "Labeltitle", new Vector2(0, TitleY(size)), Style.HeadingSize, Style.TextLight, size.X - 80);
         c.LabelExplanation = Text(pop, "LabelExplanation", new Vector2(0, 160), Style.SmallSize, ink, size.X - 90, 2);
-        pop.Child("FigureBack", b => b.At(-159, 32).Sprite("panel", 190, 180, setup: s => s.Border = PanelBorder));
-        c.LabelShapeText = Text(pop, "LabelShapeText", new Vector2(-159, 102), Style.SmallSize, Style.WoodDark, 170);
+        pop.Child("FigureBack", b => b.At(-159, 36).Sprite("panel", 190, 188, setup: s => s.Border = PanelBorder));
+        c.LabelShapeText = Text(pop, "LabelShapeText", new Vector2(-159, 100), Style.SmallSize, Style.WoodDark, 170);
         pop.Child("Figure");
         c.LabelStateName = Text(pop, "LabelStateName", new Vector2(-159, -86), Style.BodySize, ink, 220);
         RatingPlate(pop, "RatingBack", new Vector2(115, 88), 270, 76, 24);
@@ -465,7 +489,7 @@ public static class WorkersScene
         figure.Add(slot);
         c.human_HumanInfo_SlotObj = figure;
         // Badge, level, bar and HP figures all inside the portrait, clear of its round corners.
-        RatingPlate(pop, "RatingBadge", new Vector2(-238, 146), 46, 46, 14);
+        RatingPlate(pop, RatingBadgeName, new Vector2(-238, 146), 46, 46, 14);
         slot.LabelInfoRating = Text(pop, "LabelInfoRating", new Vector2(-238, 146), 32f, Color.White, 40);
         slot.LabelLevelValue = Text(pop, "LabelLevelValue", new Vector2(-96, 148), Style.SmallSize, ink, 80);
         slot.HP_ProgressBar = HpBar(pop, "HP_ProgressBar", new Vector2(-160, 0), 180, 20);
