@@ -27,16 +27,7 @@ public class OwnerWindowTests(ITestOutputHelper output)
 
         public Window(string lang)
         {
-            var o = AppOptions.Parse(new[] { "--data-dir", data.Path, "--offline", "--lang", lang });
-            var services = AppRunner.CreateServices(o, new MemoryLog());
-            var fonts = new FontChain(FontSet.Discover(new FcMatchRunner(), lang));
-            services.TextMeasurer = fonts;
-            GameScenes.SetLanguage(lang, services.DeviceLanguage);
-            Engine = AppRunner.CreateEngine(o, services, SceneCatalog.CreateDefault());
-            var options = new WindowOptions { CacheRoot = Path.Combine(data.Path, "cache"), Size = (540, 960), Audio = false };
-            Host = new WindowHost(Engine, (SvgSpriteCatalog)services.Sprites, fonts, options);
-            Host.Open();
-            Engine.LoadScene(GameScene2.Name);
+            (Engine, Host) = WindowGame.Open(data, lang);
             var gm = GameManager.Instance!;
             gm.PanelNetworkConnectFallPop?.SetActive(false);
             Run(1.5);

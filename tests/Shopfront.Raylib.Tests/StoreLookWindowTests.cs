@@ -32,16 +32,7 @@ public class StoreLookWindowTests(ITestOutputHelper output)
         public Store(string lang)
         {
             Lang = lang;
-            var o = AppOptions.Parse(new[] { "--data-dir", data.Path, "--offline", "--lang", lang, "--seed", "5" });
-            var services = AppRunner.CreateServices(o, new MemoryLog());
-            var fonts = new FontChain(FontSet.Discover(new FcMatchRunner(), lang));
-            services.TextMeasurer = fonts;
-            GameScenes.SetLanguage(lang, services.DeviceLanguage);
-            Engine = AppRunner.CreateEngine(o, services, SceneCatalog.CreateDefault());
-            var options = new WindowOptions { CacheRoot = Path.Combine(data.Path, "cache"), Size = (540, 960), Audio = false };
-            Host = new WindowHost(Engine, (SvgSpriteCatalog)services.Sprites, fonts, options);
-            Host.Open();
-            Engine.LoadScene(GameScene2.Name);
+            (Engine, Host) = WindowGame.Open(data, lang, extraArgs: ["--seed", "5"]);
             // Offline, so nothing is uploaded; its notice would cover the screen.
             Game.PanelNetworkConnectFallPop?.SetActive(false);
         }

@@ -1,3 +1,6 @@
+using Shopfront.App;
+using Shopfront.Core;
+using Shopfront.Platform;
 using Shopfront.Platform.Raylib;
 
 namespace Shopfront.Raylib.Tests;
@@ -57,5 +60,29 @@ internal sealed class TempDir : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(Path, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>The game in a real window for the window tests.</summary>
+internal static class WindowGame
+{
+    /// <summary>
+    /// Starts the game offline with its data in <paramref name="data"/> and the real fonts for
+    /// <paramref name="lang"/>, opens a 540x960 window on it without sound and loads the store
+    /// scene. The catalog, when given, is made where the default one would be.
+    /// </summary>
+    public static (Engine Engine, WindowHost Host) Open(TempDir data, string lang, Func<SceneCatalog>? catalog = null, params string[] extraArgs)
+    {
+        var o = AppOptions.Parse(new[] { "--data-dir", data.Path, "--offline", "--lang", lang }.Concat(extraArgs).ToArray());
+        var services = AppRunner.CreateServices(o, new MemoryLog());
+        var fonts = new FontChain(FontSet.Discover(new FcMatchRunner(), lang));
+        services.TextMeasurer = fonts;
+        GameScenes.SetLanguage(lang, services.DeviceLanguage);
+        var engine = AppRunner.CreateEngine(o, services, catalog?.Invoke() ?? SceneCatalog.CreateDefault());
+        var options = new WindowOptions { CacheRoot = Path.Combine(data.Path, "cache"), Size = (540, 960), Audio = false };
+        var host = new WindowHost(engine, (SvgSpriteCatalog)services.Sprites, fonts, options);
+        host.Open();
+        engine.LoadScene(GameScene2.Name);
+        return (engine, host);
     }
 }

@@ -28,24 +28,18 @@ public class WorkerWindowTests(ITestOutputHelper output)
 
         public Window(string lang, Action<GameManager> onLoad)
         {
-            var o = AppOptions.Parse(new[] { "--data-dir", data.Path, "--offline", "--lang", lang });
-            var services = AppRunner.CreateServices(o, new MemoryLog());
-            var fonts = new FontChain(FontSet.Discover(new FcMatchRunner(), lang));
-            services.TextMeasurer = fonts;
-            GameScenes.SetLanguage(lang, services.DeviceLanguage);
-            var catalog = SceneCatalog.CreateDefault();
-            // The save file is played by the fixture: records laid over the first game before anything starts.
-            catalog.Add(GameScene2.Name, scene =>
+            (Engine, Host) = WindowGame.Open(data, lang, () =>
             {
-                GameScene2.Build(scene);
-                var gm = scene.FindComponent<GameManager>()!;
-                gm.gameSaveLoad = new Fixture(onLoad);
-            }, GameScenes.HeadlessSummary);
-            Engine = AppRunner.CreateEngine(o, services, catalog);
-            var options = new WindowOptions { CacheRoot = Path.Combine(data.Path, "cache"), Size = (540, 960), Audio = false };
-            Host = new WindowHost(Engine, (SvgSpriteCatalog)services.Sprites, fonts, options);
-            Host.Open();
-            Engine.LoadScene(GameScene2.Name);
+                var catalog = SceneCatalog.CreateDefault();
+                // The save file is played by the fixture: records laid over the first game before anything starts.
+                catalog.Add(GameScene2.Name, scene =>
+                {
+                    GameScene2.Build(scene);
+                    var gm = scene.FindComponent<GameManager>()!;
+                    gm.gameSaveLoad = new Fixture(onLoad);
+                }, GameScenes.HeadlessSummary);
+                return catalog;
+            });
             Game.PanelNetworkConnectFallPop?.SetActive(false);
             Run(1.5);
         }
