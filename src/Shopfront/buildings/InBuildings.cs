@@ -104,29 +104,16 @@ public sealed class InBuild_1_House : Component
 /// every working worker, and at 100 the slot shows its collect button. Steps as
 /// <see cref="WorkLoop"/> tells them.
 /// </summary>
-public sealed class InBuild_2_Adventure() : WorkBuilding(WorkMath.AdventureWaitTime, crafting: false);
-
-/// <summary>
-/// A crafting building (kinds 2 to 7): works like the exploration building, only while its
-/// crafting order has batches left. Steps as <see cref="WorkLoop"/> tells them.
-/// </summary>
-public sealed class InBuild_X_Building() : WorkBuilding(WorkMath.CraftWaitTime, crafting: true);
-
-/// <summary>
-/// What the exploration and crafting buildings share: the slot they stand on, the wait between
-/// work periods and the hooks the work loop calls; whether the building crafts is all that
-/// tells them apart. Steps as <see cref="WorkLoop"/> tells them.
-/// </summary>
-public abstract class WorkBuilding(float waitTime, bool crafting) : Component, IWorkBuilding
+public sealed class InBuild_2_Adventure : Component, IWorkBuilding
 {
     public int slotNum;
     public bool waitFlag;
-    public float waitTime = waitTime;
+    public float waitTime = WorkMath.AdventureWaitTime;
 
     int IWorkBuilding.SlotNum => slotNum;
     bool IWorkBuilding.WaitFlag { get => waitFlag; set => waitFlag = value; }
     float IWorkBuilding.WaitTime => waitTime;
-    bool IWorkBuilding.Crafting => crafting;
+    bool IWorkBuilding.Crafting => false;
 
     private SceneObject? window;
 
@@ -144,7 +131,43 @@ public abstract class WorkBuilding(float waitTime, bool crafting) : Component, I
 
     public IEnumerator<Wait> SetWorkStart() => WorkLoop.SetWorkStart(this, this);
 
-    public IEnumerator<Wait> HumanHpRealChk() => WorkLoop.HumanHpRealChk(crafting);
+    public IEnumerator<Wait> HumanHpRealChk() => WorkLoop.HumanHpRealChk(false);
+
+    public IEnumerator<Wait> ChkWindow() => WorkLoop.ChkWindow(this, window);
+}
+
+/// <summary>
+/// A crafting building (kinds 2 to 7): works like the exploration building, only while its
+/// crafting order has batches left. Steps as <see cref="WorkLoop"/> tells them.
+/// </summary>
+public sealed class InBuild_X_Building : Component, IWorkBuilding
+{
+    public int slotNum;
+    public bool waitFlag;
+    public float waitTime = WorkMath.CraftWaitTime;
+
+    int IWorkBuilding.SlotNum => slotNum;
+    bool IWorkBuilding.WaitFlag { get => waitFlag; set => waitFlag = value; }
+    float IWorkBuilding.WaitTime => waitTime;
+    bool IWorkBuilding.Crafting => true;
+
+    private SceneObject? window;
+
+    protected override void OnCreate() => window = Object.Child(Buildings.SpriteWindow);
+
+    protected override void OnShown() => slotNum = WorkLoop.Shown(this, window);
+
+    protected override void OnHidden() => WorkLoop.Hidden(this, window, ref waitFlag);
+
+    public void ChkWork() => WorkLoop.ChkWork(this, this);
+
+    public void PerComplete() => WorkLoop.PerComplete(this, slotNum);
+
+    public int CalPer() => WorkLoop.CalPer(slotNum);
+
+    public IEnumerator<Wait> SetWorkStart() => WorkLoop.SetWorkStart(this, this);
+
+    public IEnumerator<Wait> HumanHpRealChk() => WorkLoop.HumanHpRealChk(true);
 
     public IEnumerator<Wait> ChkWindow() => WorkLoop.ChkWindow(this, window);
 }
